@@ -1,0 +1,10 @@
+namespace Cubeshot;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Cubeshot");
+        return 0;
+    }
+}
