@@ -58,3 +58,52 @@ public static partial class Random
     public static float Range(float min, float max) => Source.Range(min, max);
     public static int Range(int min, int max) => Source.Range(min, max);
 }
+
+public static partial class Random
+{
+    /// <summary>A point inside (or on) the unit sphere.</summary>
+    public static Vector3 insideUnitSphere
+    {
+        get
+        {
+            RandomSource s = Source;
+            while (true)
+            {
+                var p = new Vector3(s.Range(-1f, 1f), s.Range(-1f, 1f), s.Range(-1f, 1f));
+                if (p.sqrMagnitude <= 1f) return p;
+            }
+        }
+    }
+
+    /// <summary>A point on the surface of the unit sphere.</summary>
+    public static Vector3 onUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                Vector3 p = insideUnitSphere;
+                float m = p.magnitude;
+                if (m > 1e-3f) return p / m;
+            }
+        }
+    }
+
+    /// <summary>A point inside (or on) the unit circle.</summary>
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            RandomSource s = Source;
+            while (true)
+            {
+                var p = new Vector2(s.Range(-1f, 1f), s.Range(-1f, 1f));
+                if (p.sqrMagnitude <= 1f) return p;
+            }
+        }
+    }
+
+    public static Quaternion rotation => Quaternion.Euler(Range(0f, 360f), Range(0f, 360f), Range(0f, 360f));
+
+    public static Color ColorHSV() => Color.HSVToRGB(value, value, value);
+}
