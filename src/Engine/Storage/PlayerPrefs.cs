@@ -1,0 +1,23 @@
+namespace Cubeshot.Engine;
+
+/// <summary>
+/// The current world's preference store: int, float and string values by key, in memory until
+/// <see cref="Save"/>. Reading a key of another type gives the default.
+/// </summary>
+public static class PlayerPrefs
+{
+    private static PrefsStore Store => World.Require().Prefs;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the values to disk atomically; a failure is logged and nothing is lost from memory.</summary>
+    public static void Save() => Store.Save();
+}

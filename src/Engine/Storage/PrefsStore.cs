@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Cubeshot.Engine;
+
+/// <summary>
+/// A world's preference values (int, float or string per key). Values live in memory until
+/// <see cref="Save"/>. The file is written atomically: a temporary file beside it is written,
+/// flushed to disk, then renamed over the old one, so a crash leaves the old file or the new one.
+/// An unreadable or corrupt file is logged, renamed aside ("prefs.json.corrupt-N") and the store
+/// starts from defaults.
+/// </summary>
+internal sealed class PrefsStore
+{
+    public const string FileName = "prefs.json";
+    private const int FormatVersion = 1;
+
+    private enum Kind { Int, Float, String }
+
+    private readonly record struct Value(Kind Kind, int Int, float Float, string? String);
+
+    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private bool _dirty;
+    /// <summary>Set when the file could neither be read nor moved aside: saving would destroy it.</summary>
+    private bool _saveBlocked;
+
+    public PrefsStore(string? filePath, Log log)
+    {
+        FilePath = filePath;
+        _log = log;
+        if (filePath is not null) Load();
+    }
+
+    /// <summary>The file behind the store, or null when it lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Test seam: wraps the stream that writes the temporary file (to simulate a crash mid-write).</summary>
+    internal Func<Stream, Stream>? WriteInterceptor { get; set; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue)
+        => _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue)
+        => _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue)
+        => _values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, null));
+    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0f, value ?? ""));
+
+    private void Set(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    public void SaveIfDirty()
+    {
+        if (_dirty) Save();
+    }
+
+    /// <summary>Writes the values to the file. Failures are logged and the values stay in memory.</summary>
+    public bool Save()
+    {
+        if (FilePath is null)
+        {
+            _dirty = false;
+            return true;
+        }
+        if (_saveBlocked)
+        {
+            _log.Write(LogType.Error, $"Preferences not saved: '{FilePath}' could not be read or moved aside, and saving would overwrite it.", null, 0);
+            return false;
+        }
+        string temp = FilePath + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            byte[] bytes = Serialize();
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var stream = WriteInterceptor?.Invoke(file) ?? file)
+                {
+                    stream.Write(bytes);
+                    stream.Flush();
+                }
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Write(LogType.Error, $"Preferences could not be saved to '{FilePath}': {e.Message}. The values stay in memory.", null, 0);
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("values");
+            var keys = new List<string>(_values.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            foreach (var key in keys)
+            {
+                var v = _values[key];
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case Kind.Int:
+                        w.WriteString("type", "int");
+                        w.WriteNumber("value", v.Int);
+                        break;
+                    case Kind.Float:
+                        w.WriteString("type", "float");
+                        // Text keeps NaN and infinities, which JSON numbers cannot hold.
+                        w.WriteString("value", v.Float.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        w.WriteString("type", "string");
+                        w.WriteString("value", v.String);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        TryDelete(path + ".tmp"); // a save that never finished
+        if (!File.Exists(path)) return;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, $"cannot be read ({e.Message})");
+            return;
+        }
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            _values.Clear();
+            SetAside(path, $"is corrupt ({e.Message})");
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            throw new FormatException("no \"values\" object");
+        foreach (var p in values.EnumerateObject())
+        {
+            var entry = p.Value;
+            if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{p.Name}' is not an object");
+            var type = entry.GetProperty("type").GetString();
+            var value = entry.GetProperty("value");
+            _values[p.Name] = type switch
+            {
+                "int" => new Value(Kind.Int, value.GetInt32(), 0f, null),
+                "float" => new Value(Kind.Float, 0, float.Parse(value.GetString() ?? throw new FormatException("float without text"), NumberStyles.Float, CultureInfo.InvariantCulture), null),
+                "string" => new Value(Kind.String, 0, 0f, value.GetString() ?? ""),
+                _ => throw new FormatException($"entry '{p.Name}' has unknown type '{type}'"),
+            };
+        }
+    }
+
+    private void SetAside(string path, string why)
+    {
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = $"{path}.corrupt-{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                _log.Write(LogType.Error, $"The preferences file '{path}' {why}; kept as '{aside}'. Starting from defaults.", null, 0);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                break;
+            }
+        }
+        _saveBlocked = true;
+        _log.Write(LogType.Error, $"The preferences file '{path}' {why} and could not be moved aside; starting from defaults and leaving the file untouched.", null, 0);
+    }
+}
