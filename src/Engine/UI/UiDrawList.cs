@@ -7,8 +7,7 @@ public enum UiDrawKind : byte
     FilledRect,
 
     /// <summary>
-    /// A rectangle showing a texture (the texture field arrives with the rendering model; until then plain
-    /// white) through
+    /// A rectangle showing <see cref="UiDrawCommand.Texture"/> (or plain white when it is null) through
     /// <see cref="UiDrawCommand.Uv"/>, tinted by <see cref="UiDrawCommand.Color"/>, cut by the fill fields.
     /// </summary>
     TexturedRect,
@@ -72,8 +71,11 @@ public struct UiDrawCommand
     /// <summary>Scissor rectangle, screen pixels, top-left origin. Nothing outside it is drawn.</summary>
     public Rect Clip;
 
+    /// <summary>Texture of a <see cref="UiDrawKind.TexturedRect"/>; null draws white (a plain tinted box).</summary>
+    public Texture? Texture;
+
     /// <summary>
-    /// The part of the texture shown, in 0..1 texture coordinates with the origin at the texture's
+    /// The part of <see cref="Texture"/> shown, in 0..1 texture coordinates with the origin at the texture's
     /// top-left texel (row 0 of the image as the window shows it).
     /// </summary>
     public Rect Uv;

@@ -1,0 +1,224 @@
+namespace Cubeshot.Engine;
+
+/// <summary>Where a block of text sits in its box.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>Weight and slant of text; the pixel font has no italic, so only bold changes the look.</summary>
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}
+
+/// <summary>
+/// A font asset. Every font is drawn with the built-in blocky pixel font (see <see cref="PixelFont"/>);
+/// the name is kept so scenes and styles can say which one they asked for.
+/// </summary>
+public partial class Font
+{
+    public Font() : this("Pixel") { }
+
+    public Font(string name) => this.name = name;
+
+    public string name { get; set; }
+
+    public override string ToString() => name;
+}
+
+/// <summary>
+/// Text broken into lines of styled segments, in character units (the pixel font has a fixed advance, so
+/// positions need only a column). Rebuilt only when the text, the tag setting or the wrap width changes,
+/// so a text that stays the same costs no allocation per frame.
+/// </summary>
+internal sealed class TextLayout
+{
+    internal struct Segment
+    {
+        public string Text;
+        public bool Bold;
+        public Color? Color;
+        public int Line;
+        public int Column;
+    }
+
+    private readonly List<TextRun> _runs = new();
+    private string? _source;
+    private bool _rich;
+    private int _maxColumns = int.MinValue;
+
+    public readonly List<Segment> Segments = new();
+
+    /// <summary>Characters per line, index = line.</summary>
+    public readonly List<int> LineLengths = new();
+
+    public int LineCount => LineLengths.Count;
+
+    public int LongestLine
+    {
+        get
+        {
+            int longest = 0;
+            foreach (int n in LineLengths) longest = Math.Max(longest, n);
+            return longest;
+        }
+    }
+
+    /// <summary>Lays out <paramref name="text"/>, wrapping at <paramref name="maxColumns"/> characters (or not at all when negative).</summary>
+    public void Update(string? text, bool rich, int maxColumns)
+    {
+        text ??= string.Empty;
+        if (ReferenceEquals(text, _source) || string.Equals(text, _source, StringComparison.Ordinal))
+        {
+            if (rich == _rich && maxColumns == _maxColumns) return;
+        }
+        _source = text;
+        _rich = rich;
+        _maxColumns = maxColumns;
+        Build(text, rich, maxColumns);
+    }
+
+    private void Build(string text, bool rich, int maxColumns)
+    {
+        Segments.Clear();
+        LineLengths.Clear();
+        _runs.Clear();
+        if (rich) RichText.Parse(text, _runs);
+        else if (text.Length > 0) _runs.Add(new TextRun(text, false, null));
+
+        // Flatten to characters with a run index each, then break lines on the flat text.
+        int total = 0;
+        foreach (var r in _runs) total += r.Text.Length;
+        var chars = new char[total];
+        var style = new int[total];
+        int k = 0;
+        for (int ri = 0; ri < _runs.Count; ri++)
+        {
+            foreach (char c in _runs[ri].Text) { chars[k] = c; style[k] = ri; k++; }
+        }
+
+        int line = 0;
+        int start = 0;
+        while (start <= total)
+        {
+            int end = start;
+            while (end < total && chars[end] != '\n') end++;
+            // [start, end) is one paragraph; wrap it.
+            if (start == end) EmitLine(chars, style, start, end, line++);
+            int p = start;
+            while (p < end)
+            {
+                if (maxColumns < 0 || end - p <= Math.Max(1, maxColumns))
+                {
+                    EmitLine(chars, style, p, end, line++);
+                    break;
+                }
+                int limit = p + Math.Max(1, maxColumns);
+                int space = -1;
+                for (int i = limit; i > p; i--)
+                {
+                    if (chars[i] == ' ') { space = i; break; }
+                }
+                if (space < 0)
+                {
+                    // One word longer than the line: cut it.
+                    EmitLine(chars, style, p, limit, line++);
+                    p = limit;
+                    continue;
+                }
+                int lineEnd = space;
+                while (lineEnd > p && chars[lineEnd - 1] == ' ') lineEnd--;
+                EmitLine(chars, style, p, lineEnd, line++);
+                p = space + 1;
+                while (p < end && chars[p] == ' ') p++;
+            }
+            start = end + 1;
+        }
+        if (LineLengths.Count == 0) LineLengths.Add(0);
+    }
+
+    private void EmitLine(char[] chars, int[] style, int from, int to, int line)
+    {
+        LineLengths.Add(to - from);
+        int i = from;
+        while (i < to)
+        {
+            int s = style[i];
+            int j = i;
+            while (j < to && style[j] == s) j++;
+            var run = _runs[s];
+            Segments.Add(new Segment
+            {
+                Text = j - i == run.Text.Length ? run.Text : new string(chars, i, j - i),
+                Bold = run.Bold,
+                Color = run.Color,
+                Line = line,
+                Column = i - from,
+            });
+            i = j;
+        }
+    }
+
+    /// <summary>
+    /// Appends draw commands for the laid-out text placed in <paramref name="box"/> (screen pixels, top-left
+    /// origin) by <paramref name="alignment"/>.
+    /// </summary>
+    public void Emit(UiDrawList list, Rect box, TextAnchor alignment, float fontSize, float lineSpacing, Color baseColor,
+        Color multiplier, bool bold, Rect clip, float rotation, Vector2 pivot)
+    {
+        if (fontSize <= 0f || Segments.Count == 0) return;
+        float advance = PixelFont.Advance(fontSize);
+        float lineHeight = PixelFont.LineHeight(fontSize) * (lineSpacing > 0f ? lineSpacing : 1f);
+        float blockHeight = (LineCount - 1) * lineHeight + fontSize;
+        int row = (int)alignment / 3;
+        int col = (int)alignment % 3;
+        float top = row switch
+        {
+            0 => box.y,
+            1 => box.y + (box.height - blockHeight) * 0.5f,
+            _ => box.yMax - blockHeight,
+        };
+        foreach (var seg in Segments)
+        {
+            float lineWidth = LineLengths[seg.Line] * advance;
+            float left = col switch
+            {
+                0 => box.x,
+                1 => box.x + (box.width - lineWidth) * 0.5f,
+                _ => box.xMax - lineWidth,
+            };
+            Color c = seg.Color is { } tag ? new Color(tag.r, tag.g, tag.b, tag.a * baseColor.a) : baseColor;
+            list.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Text,
+                Text = seg.Text,
+                FontSize = fontSize,
+                Bold = bold || seg.Bold,
+                Color = c * multiplier,
+                Rect = new Rect(left + seg.Column * advance, top + seg.Line * lineHeight, seg.Text.Length * advance, fontSize),
+                Clip = clip,
+                Rotation = rotation,
+                Pivot = pivot,
+            });
+        }
+    }
+
+    /// <summary>Pixel size of the laid-out block at <paramref name="fontSize"/>.</summary>
+    public Vector2 Measure(float fontSize, float lineSpacing)
+    {
+        float lineHeight = PixelFont.LineHeight(fontSize) * (lineSpacing > 0f ? lineSpacing : 1f);
+        return new Vector2(LongestLine * PixelFont.Advance(fontSize), (LineCount - 1) * lineHeight + fontSize);
+    }
+}
