@@ -362,6 +362,17 @@ internal sealed partial class NavGrid
         return best;
     }
 
+    /// <summary>The highest floor under <paramref name="pos"/> (at most <paramref name="above"/> metres above it), or -1.</summary>
+    public int FloorBelow(Vector3 pos, float above)
+    {
+        int ix = (int)MathF.Floor((pos.x - OriginX) / Cell), iz = (int)MathF.Floor((pos.z - OriginZ) / Cell);
+        if (ix < 0 || iz < 0 || ix >= Width || iz >= Depth) return -1;
+        int c = iz * Width + ix, best = -1;
+        for (int k = _colStart[c]; k < _colStart[c + 1]; k++)
+            if (_y[k] <= pos.y + above && (best < 0 || _y[k] > _y[best])) best = k;
+        return best;
+    }
+
     /// <summary>
     /// The nearest point of the walkable area to <paramref name="pos"/> (3D distance, at most
     /// <paramref name="maxDistance"/>), optionally only in component <paramref name="component"/>.
@@ -418,6 +429,14 @@ internal sealed partial class NavGrid
         // Stay a hair inside the cell so the point maps back to this column.
         float inset = Cell * 1e-3f;
         float x0 = OriginX + ix * Cell, z0 = OriginZ + iz * Cell;
-        return new Vector3(Math.Clamp(pos.x, x0 + inset, x0 + Cell - inset), y, Math.Clamp(pos.z, z0 + inset, z0 + Cell - inset));
+        return new Vector3(Inside(pos.x, x0, inset), y, Inside(pos.z, z0, inset));
+    }
+
+    private float Inside(float v, float lo, float inset)
+    {
+        // A point already in the cell keeps its coordinate exactly (its lower edge belongs to it).
+        if (v < lo) return lo + inset;
+        if (v >= lo + Cell) return lo + Cell - inset;
+        return v;
     }
 }

@@ -1,0 +1,375 @@
+namespace Cubeshot.Engine;
+
+/// <summary>
+/// Walks its object over the navigation mesh of its agent type. Paths are planned at once when a
+/// destination is set (there is never a pending state), then followed once per frame after
+/// <c>Update</c>: the agent accelerates to <see cref="speed"/>, brakes so it stops
+/// <see cref="stoppingDistance"/> short of the end, and turns its object towards its motion at
+/// <see cref="angularSpeed"/> while it moves. The transform's y is the mesh height plus
+/// <see cref="baseOffset"/>. Moving the transform from outside places the agent where it was put.
+/// </summary>
+public sealed partial class NavMeshAgent : Behaviour
+{
+    /// <summary>Metres searched around the object for the mesh when the agent is placed or warped.</summary>
+    private const float PlaceRadius = 3f;
+    /// <summary>A new destination this close to the last planned one may just move the path's end.</summary>
+    private const float RetargetSlack = 1f;
+    /// <summary>Speed in m/s below which the agent counts as standing (and does not turn).</summary>
+    private const float StandingSpeed = 0.05f;
+
+    /// <summary>Top speed in m/s.</summary>
+    public float speed = 3.5f;
+
+    /// <summary>Turning speed in degrees per second while moving.</summary>
+    public float angularSpeed = 120f;
+
+    /// <summary>Speed gained or lost per second, in m/s².</summary>
+    public float acceleration = 8f;
+
+    /// <summary>Metres short of the path's end where the agent stops.</summary>
+    public float stoppingDistance;
+
+    /// <summary>Slow down before the end so as not to overshoot it.</summary>
+    public bool autoBraking = true;
+
+    /// <summary>Informational size of the agent; the mesh is baked for its agent type's radius.</summary>
+    public float radius = 0.5f;
+
+    /// <summary>Informational height of the agent; the mesh is baked for its agent type's height.</summary>
+    public float height = 2f;
+
+    /// <summary>Which baked mesh the agent walks (see <see cref="NavMesh.SetSettings"/>).</summary>
+    public int agentTypeID;
+
+    /// <summary>Areas the agent may walk; the mesh has one area, bit 0.</summary>
+    public int areaMask = NavMesh.AllAreas;
+
+    /// <summary>Write the agent's position into the transform.</summary>
+    public bool updatePosition = true;
+
+    /// <summary>Turn the transform towards the motion.</summary>
+    public bool updateRotation = true;
+
+    /// <summary>Metres between the mesh and the transform's pivot (flying agents raise it).</summary>
+    public float baseOffset;
+
+    [NonSerialized] private NavMeshSystem? _system;
+    [NonSerialized] private NavGrid? _grid;
+    [NonSerialized] private bool _placed;
+    [NonSerialized] private bool _warnedOffMesh;
+    private Vector3 _pos;                 // on the mesh
+    [NonSerialized] private Vector3 _written;             // transform position this agent last wrote
+    private Vector3 _destination;
+    private Vector3 _plannedEnd;          // projected target of the last full plan
+    [NonSerialized] private NavPathStatus _status = NavPathStatus.Invalid;
+    [NonSerialized] private List<Vector3> _corners = [];
+    [NonSerialized] private List<Vector3> _scratch = [];
+    [NonSerialized] private float[] _tail = new float[8]; // metres from corner i to the end
+    [NonSerialized] private int _next;                    // index of the corner walked towards
+    [NonSerialized] private float _moveSpeed;
+    [NonSerialized] private Vector3 _velocity;
+    private bool _isStopped;
+
+    protected internal override void OnEnable()
+    {
+        _system = NavMeshSystem.For(World.Require());
+        _system.Add(this);
+        _placed = false;
+    }
+
+    protected internal override void OnDisable()
+    {
+        _system?.Remove(this);
+        _placed = false;
+        ClearPath();
+    }
+
+    /// <summary>Where the agent is headed (projected onto the mesh); setting it plans a path.</summary>
+    public Vector3 destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>Metres left along the path; exactly 0 once the agent stands at its end, and without a path.</summary>
+    public float remainingDistance
+    {
+        get
+        {
+            if (_corners.Count == 0 || _next >= _corners.Count) return 0f;
+            return Vector3.Distance(_pos, _corners[_next]) + _tail[_next];
+        }
+    }
+
+    /// <summary>Current velocity in m/s.</summary>
+    public Vector3 velocity => _velocity;
+
+    /// <summary>Velocity the agent would like, towards the next corner at full speed.</summary>
+    public Vector3 desiredVelocity =>
+        _corners.Count == 0 || _next >= _corners.Count || _isStopped ? Vector3.zero : (_corners[_next] - _pos).normalized * speed;
+
+    /// <summary>The corner the agent walks towards now.</summary>
+    public Vector3 steeringTarget => _corners.Count == 0 ? _pos : _corners[Math.Min(_next, _corners.Count - 1)];
+
+    /// <summary>The agent's position on the mesh (the transform minus <see cref="baseOffset"/>).</summary>
+    public Vector3 nextPosition => _pos;
+
+    /// <summary>Holds the agent (it brakes) while keeping its path; clearing it walks on.</summary>
+    public bool isStopped
+    {
+        get => _isStopped;
+        set => _isStopped = value;
+    }
+
+    /// <summary>True while the agent has a path (also after arriving, until it is reset).</summary>
+    public bool hasPath => _corners.Count > 0;
+
+    /// <summary>Always false: paths are planned at once.</summary>
+    public bool pathPending => false;
+
+    /// <summary>Whether the current path reaches the destination.</summary>
+    public NavMeshPathStatus pathStatus => _status switch
+    {
+        NavPathStatus.Complete => NavMeshPathStatus.PathComplete,
+        NavPathStatus.Partial => NavMeshPathStatus.PathPartial,
+        _ => NavMeshPathStatus.PathInvalid,
+    };
+
+    /// <summary>True once the agent stands on its mesh.</summary>
+    public bool isOnNavMesh
+    {
+        get
+        {
+            EnsurePlaced();
+            return _placed;
+        }
+    }
+
+    /// <summary>
+    /// Plans a path to <paramref name="target"/> projected onto the mesh. An unreachable target
+    /// gives a partial path to the nearest reachable point. False, keeping the old path, when the
+    /// agent is off the mesh or the mesh is empty.
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!EnsurePlaced())
+        {
+            if (!_warnedOffMesh)
+            {
+                _warnedOffMesh = true;
+                Debug.LogError($"The agent \"{name}\" is not on a navigation mesh: it cannot go to {target}.", this);
+            }
+            return false;
+        }
+        var grid = _grid!;
+        if (!Project(grid, target, out int endNode, out var end)) return false;
+        _destination = end;
+
+        if (TryMoveEnd(grid, end, endNode)) return true;
+
+        int startNode = StartNode(grid);
+        var status = grid.FindPath(_pos, startNode, end, endNode, _scratch);
+        if (status == NavPathStatus.Invalid) return false;
+        (_corners, _scratch) = (_scratch, _corners);
+        _status = status;
+        _plannedEnd = end;
+        _next = 1;
+        MeasureTail();
+        return true;
+    }
+
+    /// <summary>Puts the agent at the mesh point nearest <paramref name="newPosition"/>, dropping its path. False when no mesh is near.</summary>
+    public bool Warp(Vector3 newPosition)
+    {
+        var system = _system ?? NavMeshSystem.For(World.Require());
+        var grid = system.Grid(agentTypeID);
+        if (!grid.Sample(newPosition, PlaceRadius, -1, out _, out var point)) return false;
+        _grid = grid;
+        _placed = true;
+        _pos = point;
+        ClearPath();
+        _moveSpeed = 0f;
+        _velocity = Vector3.zero;
+        WriteTransform();
+        return true;
+    }
+
+    /// <summary>Drops the path; the agent stands where it is.</summary>
+    public void ResetPath() => ClearPath();
+
+    // ---------------------------------------------------------------- the frame step
+
+    internal void Tick(float dt)
+    {
+        if (!EnsurePlaced()) return;
+        if (updatePosition && (transform.position - _written).sqrMagnitude > 1e-8f) PlaceAt(transform.position);
+
+        var before = _pos;
+        if (_corners.Count > 0 && _next < _corners.Count) Follow(dt);
+        else _moveSpeed = 0f;
+        _velocity = dt > 0f ? (_pos - before) / dt : Vector3.zero;
+
+        if (updatePosition) WriteTransform();
+        if (updateRotation && _moveSpeed > StandingSpeed)
+        {
+            var flat = new Vector3(_velocity.x, 0f, _velocity.z);
+            if (flat.sqrMagnitude > 1e-6f)
+                transform.rotation = Quaternion.RotateTowards(transform.rotation, Quaternion.LookRotation(flat), angularSpeed * dt);
+        }
+    }
+
+    private void Follow(float dt)
+    {
+        float remaining = remainingDistance;
+        float toStop = remaining - MathF.Max(0f, stoppingDistance);
+        float desired = _isStopped || toStop <= 0f ? 0f : speed;
+        if (autoBraking && desired > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * MathF.Max(acceleration, 1e-3f) * toStop));
+        _moveSpeed = Mathf.MoveTowards(_moveSpeed, desired, MathF.Max(acceleration, 0f) * dt);
+        if (!_isStopped && desired <= 0f && toStop <= 0f) _moveSpeed = 0f;
+
+        float step = _moveSpeed * dt;
+        if (!_isStopped && toStop > 0f && step >= toStop - 1e-4f)
+        {
+            // Reaches the stop point this frame: land on it exactly, so an agent with no stopping
+            // distance ends precisely on the path's end (remaining distance 0).
+            step = toStop;
+            _moveSpeed = 0f;
+        }
+        if (_isStopped && toStop > 0f) step = MathF.Min(step, toStop);
+
+        while (step > 0f && _next < _corners.Count)
+        {
+            var target = _corners[_next];
+            float d = Vector3.Distance(_pos, target);
+            if (d <= step + 1e-5f)
+            {
+                _pos = target;
+                step -= d;
+                _next++;
+            }
+            else
+            {
+                _pos += (target - _pos) * (step / d);
+                step = 0f;
+            }
+        }
+        if (_next >= _corners.Count - 1 && stoppingDistance <= 0f && (_pos - _corners[^1]).sqrMagnitude < 1e-8f)
+        {
+            _pos = _corners[^1];
+            _next = _corners.Count;
+            _moveSpeed = 0f;
+        }
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private bool EnsurePlaced()
+    {
+        var system = _system ?? NavMeshSystem.For(World.Require());
+        _system = system;
+        var grid = system.Grid(agentTypeID);
+        if (_placed && ReferenceEquals(grid, _grid)) return true;
+        // First use, or the level was baked again: stand on the new mesh where the object is.
+        _grid = grid;
+        _placed = false;
+        PlaceAt(transform.position);
+        return _placed;
+    }
+
+    private void PlaceAt(Vector3 transformPosition)
+    {
+        var grid = _grid!;
+        var onMesh = transformPosition - new Vector3(0f, baseOffset, 0f);
+        _placed = grid.Sample(onMesh, PlaceRadius, -1, out _, out var point);
+        if (!_placed)
+        {
+            _written = transformPosition;
+            return;
+        }
+        _pos = point;
+        _written = transformPosition;
+        if (_corners.Count > 0 && _next < _corners.Count)
+        {
+            // Moved from outside while walking: plan again from here to the same end.
+            var dest = _destination;
+            _plannedEnd = new Vector3(float.NaN, float.NaN, float.NaN);
+            SetDestination(dest);
+        }
+    }
+
+    private void WriteTransform()
+    {
+        var p = _pos + new Vector3(0f, baseOffset, 0f);
+        transform.position = p;
+        _written = transform.position;
+    }
+
+    /// <summary>
+    /// A target in the air (a jumping player, a flying waypoint) goes to the floor straight under
+    /// it; a target inside a wall or over a hole to the nearest point of the mesh.
+    /// </summary>
+    private static bool Project(NavGrid grid, Vector3 target, out int node, out Vector3 point)
+    {
+        node = grid.FloorBelow(target, grid.Settings.agentClimb);
+        if (node >= 0)
+        {
+            point = new Vector3(target.x, grid.NodeY(node), target.z);
+            return true;
+        }
+        return grid.Sample(target, float.PositiveInfinity, -1, out node, out point);
+    }
+
+    private int StartNode(NavGrid grid)
+    {
+        int node = grid.NodeAt(_pos, grid.Settings.agentClimb + 0.05f);
+        if (node >= 0) return node;
+        grid.Sample(_pos, PlaceRadius, -1, out node, out var p);
+        if (node >= 0) _pos = p;
+        return node;
+    }
+
+    /// <summary>
+    /// Re-targeting every frame is common (chasing a walking player). When the new end is near the
+    /// last planned one and in straight sight of the corner before it, only the end moves.
+    /// </summary>
+    private bool TryMoveEnd(NavGrid grid, Vector3 end, int endNode)
+    {
+        if (_corners.Count < 2 || _status != NavPathStatus.Complete) return false;
+        if ((end - _plannedEnd).sqrMagnitude > RetargetSlack * RetargetSlack) return false;
+        int last = _corners.Count - 1;
+        Vector3 from;
+        int fromNode;
+        if (_next >= last)
+        {
+            from = _pos;
+            fromNode = grid.NodeAt(_pos, grid.Settings.agentClimb + 0.05f);
+            _next = last;
+        }
+        else
+        {
+            from = _corners[last - 1];
+            fromNode = grid.NodeAt(from, grid.Settings.agentClimb + 0.05f);
+        }
+        if (fromNode < 0 || !grid.Visible(fromNode, from, end, endNode)) return false;
+        _corners[last] = end;
+        MeasureTail();
+        return true;
+    }
+
+    private void MeasureTail()
+    {
+        int n = _corners.Count;
+        if (_tail.Length < n) _tail = new float[Math.Max(n, _tail.Length * 2)];
+        if (n == 0) return;
+        _tail[n - 1] = 0f;
+        for (int i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + Vector3.Distance(_corners[i], _corners[i + 1]);
+    }
+
+    private void ClearPath()
+    {
+        _corners.Clear();
+        _next = 0;
+        _status = NavPathStatus.Invalid;
+        _plannedEnd = new Vector3(float.NaN, float.NaN, float.NaN);
+    }
+}
