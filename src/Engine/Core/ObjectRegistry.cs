@@ -112,7 +112,7 @@ internal sealed class ObjectRegistry
         {
             var obj = list[i];
             if (obj._destroyed) continue;
-            if (obj._destroyAt <= now) DestroyNow(obj);
+            if (obj._destroyAt <= now + RoutineScheduler.TimeSlack) DestroyNow(obj);
             else _destroyQueue.Add(obj);
         }
         list.Clear();
@@ -121,7 +121,7 @@ internal sealed class ObjectRegistry
         if (_destroyQueue.Count > 0)
         {
             bool due = false;
-            foreach (var o in _destroyQueue) if (!o._destroyed && o._destroyAt <= now) { due = true; break; }
+            foreach (var o in _destroyQueue) if (!o._destroyed && o._destroyAt <= now + RoutineScheduler.TimeSlack) { due = true; break; }
             if (due) RunDueDestroys();
         }
     }

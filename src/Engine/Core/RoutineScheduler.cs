@@ -13,6 +13,10 @@ internal sealed class RoutineScheduler
 {
     private static readonly ConcurrentDictionary<Type, string> s_routineNames = new();
 
+    /// <summary>Seconds of slack when comparing clock readings: 0.02 s added five times in
+    /// single precision falls just short of 0.1 s, and a wait must not slip a frame over it.</summary>
+    internal const double TimeSlack = 1e-5;
+
     private readonly World _world;
     private readonly Queue _frame = new();
     private readonly Queue _fixed = new();
@@ -169,8 +173,8 @@ internal sealed class RoutineScheduler
         if (clock.frameCount <= c.YieldFrame && c.Waiting is not (Coroutine.Wait.Fixed or Coroutine.Wait.EndOfFrame)) return false;
         switch (c.Waiting)
         {
-            case Coroutine.Wait.Seconds: return clock.frameTimeAsDouble >= c.ResumeAt;
-            case Coroutine.Wait.Realtime: return clock.realtimeSinceStartupAsDouble >= c.ResumeAt;
+            case Coroutine.Wait.Seconds: return clock.frameTimeAsDouble + TimeSlack >= c.ResumeAt;
+            case Coroutine.Wait.Realtime: return clock.realtimeSinceStartupAsDouble + TimeSlack >= c.ResumeAt;
             case Coroutine.Wait.Routine: return c.AwaitedRoutine is null || c.AwaitedRoutine.isDone;
             case Coroutine.Wait.Operation: return c.AwaitedOperation is null || c.AwaitedOperation.isDone;
             case Coroutine.Wait.Custom:
@@ -316,7 +320,7 @@ internal sealed class RoutineScheduler
                 _cancelledInvokes++;
                 continue;
             }
-            if (now < e.Due) continue;
+            if (now + TimeSlack < e.Due) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else
             {
