@@ -32,8 +32,10 @@ internal static class Cloner
         {
             copy = CopyObject(srcRoot, null, map);
             copy.name = srcRoot.name + "(Clone)";
+            var components = new List<KeyValuePair<object, object>>();
             foreach (var pair in map)
-                if (pair.Key is Component src && pair.Value is Component dst) CopyFields(src, dst, map);
+                if (pair.Key is Component && pair.Value is Component) components.Add(pair);
+            foreach (var pair in components) CopyFields((Component)pair.Key, (Component)pair.Value, map);
 
             var t = copy.transform;
             if (parent is not null) t.SetParent(parent, false);

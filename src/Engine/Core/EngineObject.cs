@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Cubeshot.Engine;
@@ -130,5 +131,5 @@ public static class EngineObjectExtensions
 {
     /// <summary>True when <paramref name="obj"/> is not null and not destroyed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj._destroyed;
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj._destroyed;
 }

@@ -99,12 +99,10 @@ internal sealed class PrefsStore
             byte[] bytes = Serialize();
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var stream = WriteInterceptor?.Invoke(file) ?? file)
-                {
-                    stream.Write(bytes);
-                    stream.Flush();
-                }
-                file.Flush(flushToDisk: true);
+                var stream = WriteInterceptor?.Invoke(file) ?? file;
+                stream.Write(bytes);
+                stream.Flush();
+                file.Flush(flushToDisk: true); // on disk before the rename makes it the real file
             }
             File.Move(temp, FilePath, overwrite: true);
             _dirty = false;

@@ -1,0 +1,130 @@
+using System.Text;
+
+namespace Cubeshot.Engine.Tests.Storage;
+
+public sealed class PlayerPrefsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cubeshot-prefs-" + Guid.NewGuid().ToString("N"));
+    private string PrefsFile => Path.Combine(_folder, "prefs.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void ValuesRoundTripThroughTheFileOnlyAfterSave()
+    {
+        using (var host = new HeadlessHost(dataFolder: _folder))
+        {
+            PlayerPrefs.SetInt("CubesPickup", 42);
+            PlayerPrefs.SetFloat("Sensitivity", 0.35f);
+            PlayerPrefs.SetString("CountryCode", "<b>fr</b> \"é\"");
+            PlayerPrefs.SetFloat("Odd", float.NaN);
+            host.World.Prefs.WriteInterceptor = null;
+            Assert.False(File.Exists(PrefsFile)); // memory until saved
+            PlayerPrefs.Save();
+            PlayerPrefs.SetInt("Unsaved", 1);
+            host.World.Prefs.SaveIfDirty(); // what shutdown does: keep the test's own saved state
+            PlayerPrefs.DeleteKey("Unsaved");
+            PlayerPrefs.Save();
+        }
+        using (new HeadlessHost(dataFolder: _folder))
+        {
+            Assert.Equal(42, PlayerPrefs.GetInt("CubesPickup"));
+            Assert.Equal(0.35f, PlayerPrefs.GetFloat("Sensitivity"));
+            Assert.Equal("<b>fr</b> \"é\"", PlayerPrefs.GetString("CountryCode"));
+            Assert.True(float.IsNaN(PlayerPrefs.GetFloat("Odd")));
+            Assert.False(PlayerPrefs.HasKey("Unsaved"));
+            Assert.Equal(7, PlayerPrefs.GetInt("Missing", 7));
+            Assert.Equal("dflt", PlayerPrefs.GetString("CubesPickup", "dflt")); // wrong type reads the default
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":\"x\"}}}")]
+    [InlineData("[1,2,3]")]
+    [InlineData("")]
+    public void CorruptFileIsLoggedKeptAsideAndReplacedByDefaults(string content)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PrefsFile, content);
+        using var host = new HeadlessHost(dataFolder: _folder);
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.Contains(host.World.Log.Errors, e => e.Message.Contains("corrupt", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt-1"));
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Save();
+        Assert.True(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void SaveInterruptedHalfWayLeavesTheOldValues()
+    {
+        using (new HeadlessHost(dataFolder: _folder))
+        {
+            PlayerPrefs.SetInt("level", 3);
+            PlayerPrefs.Save();
+        }
+        using (var host = new HeadlessHost(dataFolder: _folder))
+        {
+            PlayerPrefs.SetInt("level", 9);
+            host.World.Prefs.WriteInterceptor = s => new FailingStream(s, failAfter: 10);
+            PlayerPrefs.Save(); // logged, not thrown
+            Assert.Contains(host.World.Log.Errors, e => e.Message.Contains("could not be saved", StringComparison.Ordinal));
+            Assert.Equal(9, PlayerPrefs.GetInt("level")); // memory keeps the new value
+            host.World.Prefs.WriteInterceptor = s => new FailingStream(s, failAfter: 10);
+        }
+        // A crashed process can also leave a torn temporary file behind.
+        File.WriteAllText(PrefsFile + ".tmp", "{\"version\":1,\"val");
+        using (new HeadlessHost(dataFolder: _folder))
+        {
+            Assert.Equal(3, PlayerPrefs.GetInt("level"));
+        }
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+    }
+
+    [Fact]
+    public void HeadlessDefaultWritesNoFile()
+    {
+        using var host = new HeadlessHost();
+        PlayerPrefs.SetInt("x", 1);
+        PlayerPrefs.Save();
+        Assert.Null(host.World.Prefs.FilePath);
+        Assert.Equal(1, PlayerPrefs.GetInt("x"));
+    }
+
+    [Theory]
+    [InlineData("/custom/data", "/home/u", "/custom/data/Cubeshot")]
+    [InlineData(null, "/home/u", "/home/u/.local/share/Cubeshot")]
+    [InlineData("", "/home/u", "/home/u/.local/share/Cubeshot")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.local/share/Cubeshot")]
+    public void DataFolderFollowsXdgRules(string? xdg, string home, string expected)
+        => Assert.Equal(expected, DataPaths.Resolve(xdg, home));
+
+    /// <summary>Writes the first bytes, then fails as a full disk or a crash would.</summary>
+    private sealed class FailingStream(Stream inner, int failAfter) : Stream
+    {
+        private int _written;
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int room = System.Math.Max(0, failAfter - _written);
+            inner.Write(buffer, offset, System.Math.Min(room, count));
+            _written += System.Math.Min(room, count);
+            if (count > room) throw new IOException("No space left on device");
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+    }
+}
