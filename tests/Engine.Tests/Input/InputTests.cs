@@ -1,0 +1,113 @@
+// Not "...Tests.Input": a namespace of that name would hide the Input class from every test.
+namespace Cubeshot.Engine.Tests.InputTests;
+
+public class InputTests
+{
+    [Fact]
+    public void PressIsDownOneFrameAndUpTheNext()
+    {
+        using var host = new HeadlessHost();
+        host.Input.Press(KeyCode.F);
+        host.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.F));
+        Assert.True(Input.GetKey(KeyCode.F));
+        Assert.True(Input.anyKeyDown);
+        host.Step();
+        Assert.False(Input.GetKey(KeyCode.F));
+        Assert.True(Input.GetKeyUp(KeyCode.F));
+        host.Step();
+        Assert.False(Input.GetKeyUp(KeyCode.F));
+    }
+
+    [Fact]
+    public void HeldKeysDriveSmoothedAndRawAxes()
+    {
+        using var host = new HeadlessHost();
+        host.Input.Hold(KeyCode.W);
+        host.Step();
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+        Assert.Equal(0.06f, Input.GetAxis("Vertical"), 4); // sensitivity 3 per second, 0.02 s
+        host.Step(20);
+        Assert.Equal(1f, Input.GetAxis("Vertical"));
+        host.Input.Release(KeyCode.W);
+        host.Input.Hold(KeyCode.S);
+        host.Step();
+        Assert.Equal(-0.06f, Input.GetAxis("Vertical"), 4); // snap: jumps through 0
+        host.Input.Release(KeyCode.S);
+        host.Step(30);
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void ButtonsReadKeysMouseAndVirtualInput()
+    {
+        using var host = new HeadlessHost();
+        host.Input.PressMouse(0);
+        host.Step();
+        Assert.True(Input.GetButtonDown("Fire1"));
+        Assert.True(Input.GetMouseButton(0));
+
+        host.Input.SetButton("Jump", true);
+        host.Input.SetAxis("Horizontal", -0.5f);
+        host.Step();
+        Assert.True(Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetButton("Jump"));
+        Assert.Equal(-0.5f, Input.GetAxis("Horizontal"));
+        host.Input.SetButton("Jump", false);
+        host.Step();
+        Assert.True(Input.GetButtonUp("Jump"));
+        Assert.False(Input.GetButton("Jump"));
+
+        VirtualInput.SetButton("Reload", true); // a button known only to the on-screen widgets
+        host.Step();
+        Assert.True(Input.GetButtonDown("Reload"));
+        Assert.Empty(host.World.Log.Errors);
+    }
+
+    [Fact]
+    public void MouseMovementAndWheelLastOneFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Input.MousePosition = new Vector2(100f, 50f);
+        host.Input.MoveMouse(new Vector2(20f, -10f));
+        host.Input.Scroll(1f);
+        host.Step();
+        Assert.Equal(2f, Input.GetAxis("Mouse X"), 4);
+        Assert.Equal(-1f, Input.GetAxis("Mouse Y"), 4);
+        Assert.Equal(0.1f, Input.GetAxis("Mouse ScrollWheel"), 4);
+        Assert.Equal(new Vector3(120f, 40f, 0f), Input.mousePosition);
+        host.Step();
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+        Assert.Equal(new Vector3(120f, 40f, 0f), Input.mousePosition);
+    }
+
+    [Fact]
+    public void TouchesGoThroughTheirPhases()
+    {
+        using var host = new HeadlessHost();
+        host.Input.BeginTouch(3, new Vector2(10f, 10f));
+        host.Step();
+        Assert.Equal(1, Input.touchCount);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+        host.Input.MoveTouch(3, new Vector2(15f, 10f));
+        host.Step();
+        Assert.Equal(TouchPhase.Moved, Input.GetTouch(0).phase);
+        Assert.Equal(new Vector2(5f, 0f), Input.GetTouch(0).deltaPosition);
+        host.Step();
+        Assert.Equal(TouchPhase.Stationary, Input.GetTouch(0).phase);
+        host.Input.EndTouch(3);
+        host.Step();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        host.Step();
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
+    public void UnknownAxisIsLoggedOnceAndReadsZero()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(0f, Input.GetAxis("Nope"));
+        Assert.False(Input.GetButton("Nope"));
+        Assert.Single(host.World.Log.Errors);
+    }
+}
