@@ -165,6 +165,8 @@ public partial class CharacterController : Collider
         ref CollisionFlags flags, out bool steppedOntoSteep)
     {
         steppedOntoSteep = false;
+        var startVolume = CapsuleVolume(state, pos);
+        float startBottom = startVolume.Centre.y - startVolume.HalfLength - startVolume.Radius;
         float rise = MathF.Max(motion.y, 0f);
         float lifted = 0f;
         if (step + rise > 0f)
@@ -181,7 +183,7 @@ public partial class CharacterController : Collider
             if (!SweepHit(world, state, ref pos, dir, len, ref flags, out var hit, out float travelled)) break;
             remaining = dir * (len - travelled);
             var n = hit.normal;
-            if (Vector3.Angle(n, Vector3.up) > _slopeLimit)
+            if (Vector3.Angle(n, Vector3.up) > _slopeLimit || AboveWalkableContact(state, pos, hit.point))
             {
                 // A wall: slide along it without climbing.
                 n.y = 0f;
@@ -197,10 +199,42 @@ public partial class CharacterController : Collider
             var landedFlags = CollisionFlags.None;
             bool landed = SweepHit(world, state, ref pos, Vector3.down, fall, ref landedFlags, out var ground, out _);
             flags |= landedFlags;
-            if (landed && step > 0f && lifted > 0f && Vector3.Angle(ground.normal, Vector3.up) > _slopeLimit)
+            // A step is taken only onto walkable ground no higher than the step offset.
+            if (landed && step > 0f && lifted > 0f
+                && (ground.point.y - startBottom > _stepOffset + ContactGap
+                    || Vector3.Angle(SurfaceNormal(world, state, ground), Vector3.up) > _slopeLimit))
                 steppedOntoSteep = true;
         }
         return true;
+    }
+
+    /// <summary>
+    /// True when a contact sits higher on the capsule than a walkable slope could touch it: the
+    /// bottom sphere meets a slope of angle a at r(1 - cos a) above the bottom, so anything higher
+    /// is an edge or wall (a step too tall for the step lift) and must not be climbed by sliding.
+    /// </summary>
+    private bool AboveWalkableContact(ColliderState state, Vector3 pos, Vector3 point)
+    {
+        var v = CapsuleVolume(state, pos);
+        float bottom = v.Centre.y - v.HalfLength - v.Radius;
+        float limit = v.Radius * (1f - MathF.Cos(_slopeLimit * (MathF.PI / 180f))) + 0.01f;
+        return point.y - bottom > limit;
+    }
+
+    /// <summary>
+    /// The normal of the surface under a landing contact: a capsule landing on a step's edge gets a
+    /// slanted contact normal, so a short ray down just inside the edge tells a step from a steep slope.
+    /// </summary>
+    private Vector3 SurfaceNormal(PhysicsWorld world, ColliderState state, in RaycastHit ground)
+    {
+        var axis = CapsuleVolume(state, transform.position).Centre;
+        var toAxis = new Vector3(axis.x - ground.point.x, 0f, axis.z - ground.point.z);
+        var nudge = toAxis.sqrMagnitude > 1e-8f ? toAxis.normalized * -0.01f : Vector3.zero;
+        var from = ground.point + nudge + Vector3.up * 0.05f;
+        if (world.Raycast(from, Vector3.down, out var below, 0.1f, 1 << (ground.collider.gameObject.layer & 31), QueryTriggerInteraction.Ignore, state)
+            && ReferenceEquals(below.collider, ground.collider))
+            return below.normal;
+        return ground.normal;
     }
 
     private float Sweep(PhysicsWorld world, ColliderState state, ref Vector3 pos, Vector3 dir, float distance, ref CollisionFlags flags)
