@@ -24,7 +24,7 @@ public abstract partial class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (_destroyed || _gameObject is null) return;
-            World.Current?.Lifecycle.EnabledChanged(this);
+            (_gameObject._world ?? World.Current)?.Lifecycle.EnabledChanged(this);
         }
     }
 

@@ -128,7 +128,12 @@ public sealed partial class GameObject : EngineObject
         ArgumentNullException.ThrowIfNull(componentType);
         if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract)
             throw new ArgumentException($"'{componentType.Name}' is not a concrete component type.", nameof(componentType));
-        if (_destroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{name}'.");
+        if (_destroyed)
+        {
+            // Calls on a destroyed object do nothing; say so once in the log.
+            Debug.LogError($"Cannot add {componentType.Name} to '{name}': the object was destroyed.");
+            return null!;
+        }
         var world = _world ?? World.Require();
         if (typeof(Transform).IsAssignableFrom(componentType))
             return world.Objects.ReplaceTransform(this, componentType);

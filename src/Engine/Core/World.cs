@@ -84,6 +84,9 @@ public sealed partial class World : IDisposable
     /// <summary>Screen size the host reports.</summary>
     public ScreenState Screen { get; }
 
+    /// <summary>Names of layers 0-31 ("" when unnamed), what <see cref="LayerMask"/> reads.</summary>
+    internal string[] LayerNames { get; } = LayerMask.CreateEngineNames();
+
     /// <summary>The clock (what <c>Time</c> reads).</summary>
     public WorldClock Clock { get; }
 

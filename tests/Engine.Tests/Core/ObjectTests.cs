@@ -191,3 +191,20 @@ public class ObjectTests
     private static void Near(Vector3 expected, Vector3 actual)
         => Assert.True((expected - actual).magnitude < 1e-4f, $"expected {expected}, got {actual.ToString("F5")}");
 }
+
+public class LayerMaskTests
+{
+    [Fact]
+    public void EngineAndGameLayerNamesResolveBothWays()
+    {
+        using var host = new HeadlessHost();
+        LayerMask.SetLayerName(21, "NPCs");
+        Assert.Equal(21, LayerMask.NameToLayer("NPCs"));
+        Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
+        Assert.Equal("UI", LayerMask.LayerToName(5));
+        Assert.Equal((1 << 21) | 1, LayerMask.GetMask("NPCs", "Default", "Nope"));
+        LayerMask m = 1 << 8;
+        Assert.Equal(256, (int)m);
+    }
+}
