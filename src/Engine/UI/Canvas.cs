@@ -157,3 +157,11 @@ public partial class CanvasGroup : Behaviour
     /// <summary>True stops the groups above from affecting this subtree.</summary>
     public bool ignoreParentGroups;
 }
+
+/// <summary>
+/// The pointer's way into a canvas. A canvas without one is still hit (scenes built in code need not add
+/// it); a canvas whose raycaster is switched off lets the pointer through all of its graphics.
+/// </summary>
+public partial class GraphicRaycaster : Behaviour
+{
+}

@@ -130,7 +130,8 @@ public sealed partial class UiSystem : WorldSubsystem
             if (canvas.transform is not RectTransform rt)
                 rt = (RectTransform)canvas.gameObject.AddComponent(typeof(RectTransform));
             rt.PlaceAsRootCanvas(new Vector2(w / scale, h / scale), new Vector2(w * 0.5f, h * 0.5f), scale);
-            Visit(rt, 1f, true, isRoot: true);
+            var raycaster = canvas.GetComponent<GraphicRaycaster>();
+            Visit(rt, 1f, raycaster == null || raycaster.enabled, isRoot: true);
         }
     }
 

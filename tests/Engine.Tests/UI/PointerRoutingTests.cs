@@ -63,6 +63,22 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_switched_off_raycaster_lets_the_pointer_through_its_canvas()
+    {
+        using var w = new UiWorld();
+        var log = new List<string>();
+        var fader = w.Canvas("Fader", sortingOrder: 9);
+        fader.gameObject.AddComponent<GraphicRaycaster>().enabled = false;
+        Recorded(UiWorld.Box("Blocker", fader, Vector2.zero, new Vector2(1280f, 720f), typeof(Image)), log);
+        Recorded(UiWorld.Box("Under", w.Canvas("Menu"), Vector2.zero, new Vector2(100f, 100f), typeof(Image)), log);
+
+        w.Click(Mid);
+
+        Assert.Contains("Under:click", log);
+        Assert.DoesNotContain(log, e => e.StartsWith("Blocker:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Higher_sorting_order_wins_even_when_created_first()
     {
         using var w = new UiWorld();
