@@ -186,4 +186,24 @@ public class EngineEventTests
         e.Invoke(3);
         Assert.Equal(4, log.Count);
     }
+
+    [Fact]
+    public void Copies_of_a_button_keep_the_template_listeners_but_not_each_others()
+    {
+        using var w = new UiWorld();
+        var template = GameObject.CreateTemplate("Button");
+        template.AddComponent<RectTransform>();
+        var button = template.AddComponent<Button>();
+        int templateCalls = 0, firstCalls = 0;
+        button.onClick.AddListener(() => templateCalls++);
+
+        var first = EngineObject.Instantiate(button);
+        var second = EngineObject.Instantiate(button);
+        first.onClick.AddListener(() => firstCalls++);
+        second.onClick.Invoke();
+
+        Assert.Equal(1, templateCalls);
+        Assert.Equal(0, firstCalls);
+        Assert.IsType<RectTransform>(first.transform);
+    }
 }
