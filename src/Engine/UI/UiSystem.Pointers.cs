@@ -50,8 +50,9 @@ public sealed partial class UiSystem
                 data.LastSeenFrame = frame;
                 bool down = t.phase == TouchPhase.Began;
                 bool up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
-                // A touch seen for the first time mid-gesture still presses.
-                if (!data.Pressed && !up && t.phase != TouchPhase.Began) down = true;
+                // A touch first seen mid-gesture still presses; one that began and ended between two
+                // polls (a quick tap) presses and releases in this frame.
+                if (!data.Pressed && t.phase != TouchPhase.Began) down = true;
                 ProcessPointer(data, t.position, down, up, touch: true);
             }
             // A finger that vanished without an end phase is released where it was last seen.

@@ -187,6 +187,22 @@ public class PointerRoutingTests
         Assert.Equal(["Pad:enter", "Pad:down", "Pad:up", "Pad:click", "Pad:exit"], log);
     }
 
+    [Fact]
+    public void A_tap_that_ends_within_one_frame_still_clicks()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas();
+        var log = new List<string>();
+        Recorded(UiWorld.Box("Pad", canvas, Vector2.zero, new Vector2(100f, 100f), typeof(Image)), log);
+
+        w.Pointer.Touches.Add(new Touch { fingerId = 0, position = Mid, phase = TouchPhase.Ended });
+        w.Step();
+        w.Pointer.Touches.Clear();
+        w.Step();
+
+        Assert.Equal(["Pad:enter", "Pad:down", "Pad:up", "Pad:click", "Pad:exit"], log);
+    }
+
     private sealed class DownCapture : Behaviour, IPointerDownHandler
     {
         public Action<PointerEventData>? onDown;
