@@ -187,6 +187,8 @@ internal sealed class ColliderState(Collider owner, PhysicsWorld world)
     /// <summary>Index in the world's list of colliders, for swap-removal.</summary>
     public int Index = -1;
     public int MoverIndex = -1;
+    /// <summary>The object's parent when it registered, to notice re-parenting.</summary>
+    public Transform? Parent;
     /// <summary>Full syncs left on the quick list of lately moved statics (0: not on it).</summary>
     public int HotCountdown;
 

@@ -16,7 +16,7 @@ internal sealed class PhysicsSubsystem : WorldSubsystem
 
 public sealed partial class World
 {
-    [NonSerialized] private PhysicsSubsystem? _physics;
+    private PhysicsSubsystem? _physics;
 
     /// <summary>This world's physics, created on first use.</summary>
     internal PhysicsWorld PhysicsWorld

@@ -138,6 +138,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         if (s.Registered) return;
 
         var t = c.transform;
+        s.Parent = t.parent;
         var scale = Abs(t.lossyScale);
         s.SyncedScale = scale;
         s.Primitive = c.CreatePrimitive(scale);
@@ -321,6 +322,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Full syncs a moved static collider stays on the quick list without moving again.</summary>
     private const int HotSyncs = 200;
     private readonly List<ColliderState> _hot = new();
+    private readonly List<Collider> _reparented = new();
 
     /// <summary>
     /// Pushes moved transforms to Jitter: static colliders follow their objects, bodies moved by
@@ -336,6 +338,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             foreach (var s in _colliders)
             {
+                if (!ReferenceEquals(s.Owner.transform.parent, s.Parent))
+                {
+                    // Re-parented: it may now belong to another body, or none.
+                    _reparented.Add(s.Owner);
+                    continue;
+                }
                 bool moved = SyncCollider(s);
                 if (s.Body is not null) continue;
                 if (moved)
@@ -343,6 +351,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
                     if (s.HotCountdown == 0) _hot.Add(s);
                     s.HotCountdown = HotSyncs;
                 }
+            }
+            if (_reparented.Count > 0)
+            {
+                foreach (var c in _reparented) Reattach(c);
+                _reparented.Clear();
             }
             for (int i = _hot.Count - 1; i >= 0; i--)
             {

@@ -92,15 +92,23 @@ public class RaycastTests
         var rb = PhysicsScene.Body(root, kinematic: true);
         var child = PhysicsScene.Box("child", new Vector3(0, 0, 5), Vector3.one);
         child.transform.SetParent(root.transform, true);
-        // Re-parenting after the collider registered: the body picks it up when re-enabled.
-        child.SetActive(false);
-        child.SetActive(true);
+        // Re-parenting after the collider registered: the body picks it up at the next sync.
+        Physics.SyncTransforms();
 
         Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out var hit));
         Assert.Equal("child", hit.gameObject.name);
         Assert.Same(rb, hit.rigidbody);
         Assert.Same(root.transform, hit.transform);
         Assert.Same(rb, hit.collider.attachedRigidbody);
+
+        // Detached again, it is static once more and stays where it was left.
+        child.transform.SetParent(null, true);
+        root.transform.position = new Vector3(0, 0, 50);
+        scene.Step();
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit));
+        Assert.Equal("child", hit.gameObject.name);
+        Assert.Null(hit.rigidbody);
+        Assert.Equal(4.5f, hit.distance, 3);
     }
 
     [Fact]
