@@ -1,1 +1,6 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Cubeshot.Desktop.Tests")]
+[assembly: InternalsVisibleTo("Cubeshot.RenderBench")]
+
 namespace Cubeshot.Desktop;

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Cubeshot.Engine;
+using Rl = Raylib_cs;
+
+namespace Cubeshot.Desktop;
+
+/// <summary>
+/// Runs a world in the native window: each frame reads the devices, steps the world by the real time that
+/// passed, draws its cameras, screen fades and UI, and keeps to <c>Application.targetFrameRate</c>.
+/// Closing the window (or <c>Application.Quit</c>) ends the loop; the world is then disposed, which saves
+/// the preferences.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>
+    /// Opens the window, calls <paramref name="start"/> (which loads the first scene) inside the world, then
+    /// runs frames until the window closes, the game quits, or <see cref="DesktopOptions.Frames"/> have run.
+    /// Returns the process exit code: 0, or 1 when the window could not open or the screenshot failed.
+    /// </summary>
+    public static int Run(World world, DesktopOptions options, Action<World> start)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(start);
+
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.Raylib.IsWindowReady())
+        {
+            HostLog.Error(world, "The window did not open (is there a display? DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "').");
+            return 1;
+        }
+        int exitCode = 0;
+        try
+        {
+            // Escape belongs to the game (back button and pause), so it never closes the window by itself.
+            Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+            Rl.Raylib.SetWindowMinSize(320, 180);
+            using var window = new WindowLoop(world, options);
+            exitCode = window.Run(start);
+        }
+        finally
+        {
+            Rl.Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>One open window's resources and its frame loop.</summary>
+    private sealed partial class WindowLoop : IDisposable
+    {
+        private readonly World _world;
+        private readonly DesktopOptions _options;
+        private readonly WorldRenderer _renderer;
+        private readonly UiPainter _ui;
+        private readonly RaylibInputSource _input = new();
+        private readonly RaylibAudio _audio;
+        private int _appliedFrameRate = int.MinValue;
+        private CursorLockMode _appliedLock = CursorLockMode.None;
+        private bool _appliedVisible = true;
+        private bool _focused = true;
+
+        public WindowLoop(World world, DesktopOptions options)
+        {
+            _world = world;
+            _options = options;
+            _renderer = new WorldRenderer();
+            _ui = new UiPainter(_renderer.Gpu);
+            _audio = new RaylibAudio(world);
+            world.InputSource = _input;
+        }
+
+        public int Run(Action<World> start)
+        {
+            ReportScreen();
+            using (_world.Enter()) start(_world);
+
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds;
+            int frame = 0;
+            int exitCode = 0;
+            while (!Rl.Raylib.WindowShouldClose() && !_world.Application.QuitRequested)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)(now - last);
+                last = now;
+
+                ApplyFrameRate();
+                ApplyCursor();
+                ReportFocus();
+                ReportScreen();
+                _world.Frame(dt);
+                _audio.Update();
+
+                frame++;
+                Rl.Raylib.BeginDrawing();
+                Draw();
+                if (_options.ScreenshotPath is not null && frame == _options.ScreenshotFrame && !SaveScreenshot(_options.ScreenshotPath))
+                    exitCode = 1;
+                Rl.Raylib.EndDrawing();
+
+                if (_options.Frames is int limit && frame >= limit) break;
+            }
+            return exitCode;
+        }
+
+        public void Dispose()
+        {
+            _world.InputSource = null;
+            _audio.Dispose();
+            _renderer.Dispose();
+        }
+
+        private void Draw()
+        {
+            int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
+            Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+            using (_world.Enter())
+            {
+                _renderer.Render(_world, w, h);
+                PaintUi(w, h);
+            }
+            Rl.Rlgl.DrawRenderBatchActive();
+        }
+
+        private bool SaveScreenshot(string path)
+        {
+            // Read the finished back buffer before it is swapped away, then write it where asked.
+            Rl.Image image = Rl.Raylib.LoadImageFromScreen();
+            bool ok = Rl.Raylib.ExportImage(image, path);
+            Rl.Raylib.UnloadImage(image);
+            if (ok) HostLog.Info(_world, $"Screenshot saved to {path}");
+            else HostLog.Error(_world, $"Could not save the screenshot to {path}");
+            return ok;
+        }
+
+        private void ApplyFrameRate()
+        {
+            int target = _world.Application.TargetFrameRate;
+            if (target == _appliedFrameRate) return;
+            _appliedFrameRate = target;
+            // Zero or less means as fast as possible (the engine's default of -1).
+            Rl.Raylib.SetTargetFPS(target > 0 ? target : 0);
+        }
+
+        private void ApplyCursor()
+        {
+            var state = _world.InputState;
+            if (state.CursorLock != _appliedLock)
+            {
+                _appliedLock = state.CursorLock;
+                if (_appliedLock == CursorLockMode.Locked) Rl.Raylib.DisableCursor();
+                else Rl.Raylib.EnableCursor();
+                _appliedVisible = _appliedLock != CursorLockMode.Locked;
+            }
+            bool visible = state.CursorVisible && _appliedLock != CursorLockMode.Locked;
+            if (visible != _appliedVisible)
+            {
+                _appliedVisible = visible;
+                if (visible) Rl.Raylib.ShowCursor();
+                else Rl.Raylib.HideCursor();
+            }
+        }
+
+        private void ReportFocus()
+        {
+            bool focused = Rl.Raylib.IsWindowFocused();
+            if (focused == _focused) return;
+            _focused = focused;
+            _world.NotifyApplicationPause(!focused);
+        }
+
+        partial void PaintUi(int width, int height);
+
+        private void ReportScreen()
+        {
+            _world.Screen.width = Math.Max(1, Rl.Raylib.GetScreenWidth());
+            _world.Screen.height = Math.Max(1, Rl.Raylib.GetScreenHeight());
+        }
+    }
+}

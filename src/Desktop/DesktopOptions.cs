@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Cubeshot.Desktop;
+
+/// <summary>
+/// How the window runs, from the command line. Checks use the same frame loop as play: they only stop it
+/// after a number of frames and save a picture on the way.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: Cubeshot [--scene NAME] [--frames N] [--screenshot PATH.png [--screenshot-frame N]]\n" +
+        "  --scene NAME            start at the scene NAME instead of the first scene\n" +
+        "  --frames N              run N frames (N >= 1), then exit\n" +
+        "  --screenshot PATH.png   save a picture of the window to PATH.png\n" +
+        "  --screenshot-frame N    ... after frame N (default: the last frame with --frames, else 60)";
+
+    public string Title { get; init; } = "Cubeshot";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Scene to start at; null for the game's first scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save a picture of the window; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (1-based) after which the picture is taken.</summary>
+    public int ScreenshotFrame { get; init; } = 60;
+
+    /// <summary>
+    /// Reads the command line. On a mistake returns false with a message naming it (the caller prints it
+    /// with <see cref="Usage"/> and exits with code 2).
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        string? scene = null, shot = null;
+        int? frames = null, shotFrame = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--scene":
+                    if (!TakeValue(args, ref i, arg, out scene, out error)) return false;
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name."; return false; }
+                    break;
+                case "--frames":
+                    if (!TakeCount(args, ref i, arg, out int f, out error)) return false;
+                    frames = f;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out shot, out error)) return false;
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot must name a .png file, not '{shot}'."; return false; }
+                    string full = Path.GetFullPath(shot);
+                    string? dir = Path.GetDirectoryName(full);
+                    if (dir is null || !Directory.Exists(dir)) { error = $"--screenshot: the folder '{dir}' does not exist."; return false; }
+                    shot = full;
+                    break;
+                case "--screenshot-frame":
+                    if (!TakeCount(args, ref i, arg, out int sf, out error)) return false;
+                    shotFrame = sf;
+                    break;
+                case "-h":
+                case "--help":
+                    error = "";
+                    return false;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return false;
+            }
+        }
+        if (shotFrame is not null && shot is null) { error = "--screenshot-frame needs --screenshot."; return false; }
+        int when = shotFrame ?? frames ?? 60;
+        if (frames is not null && when > frames) { error = $"--screenshot-frame {when} comes after the last frame ({frames})."; return false; }
+        options = new DesktopOptions { Scene = scene, Frames = frames, ScreenshotPath = shot, ScreenshotFrame = when };
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        error = "";
+        return true;
+    }
+
+    private static bool TakeCount(IReadOnlyList<string> args, ref int i, string name, out int value, out string error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, name, out string text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < 1)
+        {
+            error = $"{name} needs a whole number of at least 1, not '{text}'.";
+            return false;
+        }
+        return true;
+    }
+}
