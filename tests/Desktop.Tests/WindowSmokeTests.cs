@@ -1,0 +1,43 @@
+namespace Cubeshot.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class WindowSmokeTests
+{
+    [WindowFact]
+    public void SandboxOpensAndShowsTheRoomTheRightWayRound()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"cubeshot-smoke-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        try
+        {
+            using var world = new World(new WorldOptions { Seed = 1 });
+            var options = new DesktopOptions { Frames = 40, ScreenshotPath = shot, ScreenshotFrame = 40 };
+            int code = DesktopHost.Run(world, options, _ =>
+            {
+                SandboxScene.Register();
+                SceneManager.LoadScene(SandboxScene.Name);
+            });
+
+            Assert.Equal(0, code);
+            Assert.True(File.Exists(shot), "the window saved no screenshot");
+
+            var picture = PictureFile.Read(shot);
+            Assert.NotNull(picture);
+            var (width, height, px) = picture.Value;
+            Assert.Equal(1280, width);
+            Assert.Equal(720, height);
+            var colours = new HashSet<int>();
+            for (int i = 0; i < px.Length; i += 7) colours.Add(px[i].r | px[i].g << 8 | px[i].b << 16);
+            Assert.True(colours.Count > 50, $"the picture is nearly blank ({colours.Count} colours)");
+            // The left wall is reddish and the right one bluish: a mirrored picture swaps them.
+            Color32 left = px[height / 2 * width + 40];
+            Color32 right = px[height / 2 * width + width - 40];
+            Assert.True(left.r > left.b + 20, $"left wall should be red, was {left}");
+            Assert.True(right.b > right.r + 20, $"right wall should be blue, was {right}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+}
