@@ -10,7 +10,7 @@ namespace Cubeshot.Desktop;
 /// Closing the window (or <c>Application.Quit</c>) ends the loop; the world is then disposed, which saves
 /// the preferences.
 /// </summary>
-public static class DesktopHost
+public static partial class DesktopHost
 {
     /// <summary>
     /// Opens the window, calls <paramref name="start"/> (which loads the first scene) inside the world, then

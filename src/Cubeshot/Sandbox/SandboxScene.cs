@@ -62,11 +62,12 @@ public static partial class SandboxScene
         wcam.cullingMask = 1 << WeaponLayer;
 
         var gunMesh = new MeshBuilder()
-            .AddBox(new Vector3(0f, 0f, 0.2f), new Vector3(0.12f, 0.14f, 0.6f), new Color(0.2f, 0.2f, 0.22f))
-            .AddBox(new Vector3(0f, -0.14f, 0.02f), new Vector3(0.1f, 0.2f, 0.12f), new Color(0.35f, 0.22f, 0.12f))
-            .AddBox(new Vector3(0f, 0.09f, 0.42f), new Vector3(0.03f, 0.04f, 0.04f), new Color(0.9f, 0.75f, 0.2f))
+            .AddBox(new Vector3(0f, 0f, 0.15f), new Vector3(0.07f, 0.09f, 0.42f), new Color(0.22f, 0.22f, 0.25f))
+            .AddBox(new Vector3(0f, 0.01f, 0.45f), new Vector3(0.035f, 0.035f, 0.3f), new Color(0.12f, 0.12f, 0.14f))
+            .AddBox(new Vector3(0f, -0.1f, 0.02f), new Vector3(0.06f, 0.14f, 0.08f), new Color(0.4f, 0.25f, 0.13f))
+            .AddBox(new Vector3(0f, 0.06f, 0.32f), new Vector3(0.015f, 0.03f, 0.02f), new Color(0.95f, 0.8f, 0.25f))
             .ToMesh("Gun");
-        var gun = MakeBox("Gun", weapon.transform, gunMesh, new Vector3(0.3f, -0.26f, 0.75f), Shared(Color.white));
+        var gun = MakeBox("Gun", weapon.transform, gunMesh, new Vector3(0.2f, -0.19f, 0.45f), Shared(Color.white));
         gun.layer = WeaponLayer;
     }
 
@@ -122,7 +123,7 @@ public static partial class SandboxScene
         var crateMat = new Material { name = "Crate", mainTexture = wood };
         var crateMesh = new MeshBuilder().AddBox(Vector3.zero, Vector3.one, new Rect(0, 0, 1, 1)).ToMesh("Crate");
         var crate = MakeBox("Crate", null, crateMesh, new Vector3(-0.6f, CrateDropHeight, 3f), crateMat);
-        crate.transform.rotation = Quaternion.Euler(0f, 25f, 10f);
+        crate.transform.rotation = Quaternion.Euler(0f, 25f, 0f);
         AddCratePhysics(crate);
 
         var sparks = new GameObject("Landing Sparks");
@@ -132,11 +133,11 @@ public static partial class SandboxScene
         var ps = sparks.AddComponent<ParticleSystem>();
         ps.effect = ParticleEffect.Sparks;
         ps.startColor = new Color(1f, 0.8f, 0.3f);
-        ps.startSize = 0.05f;
+        ps.startSize = 0.07f;
         ps.startSpeed = 4f;
-        ps.startLifetime = 0.5f;
-        ps.spreadAngle = 70f;
-        ps.burstCount = 24;
+        ps.startLifetime = 0.8f;
+        ps.spreadAngle = 75f;
+        ps.burstCount = 40;
         ps.playOnAwake = false;
         crate.AddComponent<CrateLanding>().sparks = ps;
     }

@@ -184,7 +184,7 @@ internal sealed unsafe class UiPainter
 
     private Rl.Texture2D TextureOf(in UiDrawCommand cmd)
     {
-        _ = cmd;
+        if (cmd.Texture is Engine.Texture2D t) return _gpu.GetTexture(t);
         return new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
     }
 }
