@@ -108,7 +108,7 @@ public abstract partial class Behaviour : Component
     // ---- delayed calls --------------------------------------------------------------------------
 
     /// <summary>Calls the method <paramref name="methodName"/> (no parameters) after <paramref name="time"/> seconds of scaled time.</summary>
-    public void Invoke(string methodName, float time) => World.Require().Routines.Invoke(this, methodName, time, -1f);
+    public void Invoke(string methodName, float time) => OwnWorld.Routines.Invoke(this, methodName, time, -1f);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="time"/> s, then every <paramref name="repeatRate"/> s.</summary>
     public void InvokeRepeating(string methodName, float time, float repeatRate)
@@ -118,18 +118,18 @@ public abstract partial class Behaviour : Component
             Debug.LogError($"InvokeRepeating: the repeat rate of '{methodName}' must be above 0 (got {repeatRate}).", this);
             return;
         }
-        World.Require().Routines.Invoke(this, methodName, time, repeatRate);
+        OwnWorld.Routines.Invoke(this, methodName, time, repeatRate);
     }
 
     /// <summary>Cancels every delayed call on this behaviour.</summary>
-    public void CancelInvoke() => World.Current?.Routines.CancelInvoke(this, null);
+    public void CancelInvoke() => _gameObject?._world?.Routines.CancelInvoke(this, null);
 
     /// <summary>Cancels every delayed call of <paramref name="methodName"/> on this behaviour.</summary>
-    public void CancelInvoke(string methodName) => World.Current?.Routines.CancelInvoke(this, methodName);
+    public void CancelInvoke(string methodName) => _gameObject?._world?.Routines.CancelInvoke(this, methodName);
 
     /// <summary>True while a delayed call of <paramref name="methodName"/> is pending on this behaviour.</summary>
-    public bool IsInvoking(string methodName) => World.Current?.Routines.IsInvoking(this, methodName) ?? false;
+    public bool IsInvoking(string methodName) => _gameObject?._world?.Routines.IsInvoking(this, methodName) ?? false;
 
     /// <summary>True while any delayed call is pending on this behaviour.</summary>
-    public bool IsInvoking() => World.Current?.Routines.IsInvoking(this, null) ?? false;
+    public bool IsInvoking() => _gameObject?._world?.Routines.IsInvoking(this, null) ?? false;
 }

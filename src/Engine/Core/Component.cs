@@ -60,6 +60,9 @@ public abstract partial class Component : EngineObject
         => _gameObject.BroadcastMessage(methodName, value, options);
     public void BroadcastMessage(string methodName, SendMessageOptions options) => _gameObject.BroadcastMessage(methodName, null, options);
 
+    /// <summary>The world this component lives in (the current one for a component not yet attached).</summary>
+    internal World OwnWorld => _gameObject?._world ?? World.Require();
+
     /// <summary>Whether the component takes part in the frame when its object is active (behaviours: <c>enabled</c>).</summary>
     internal virtual bool IsEnabledSelf => true;
 

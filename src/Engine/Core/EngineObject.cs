@@ -63,17 +63,20 @@ public abstract partial class EngineObject
     public static void Destroy(EngineObject? obj, float t = 0f)
     {
         if (obj is null || obj._destroyed) return;
-        World.Require().Objects.RequestDestroy(obj, t);
+        WorldOf(obj).Objects.RequestDestroy(obj, t);
     }
 
     /// <summary>Destroys <paramref name="obj"/> at once (OnDisable, then OnDestroy, then gone).</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (obj is null || obj._destroyed) return;
-        var world = World.Current;
+        var world = (obj as GameObject)?._world ?? (obj as Component)?._gameObject?._world ?? World.Current;
         if (world is null) { obj._destroyed = true; obj.OnEngineDestroy(); return; }
         world.Objects.DestroyNow(obj);
     }
+
+    private static World WorldOf(EngineObject obj)
+        => (obj as GameObject)?._world ?? (obj as Component)?._gameObject?._world ?? World.Require();
 
     /// <summary>Keeps a root object (and its hierarchy) alive across single scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject? target)
@@ -81,7 +84,7 @@ public abstract partial class EngineObject
         if (target is null || target._destroyed) return;
         var go = target as GameObject ?? (target as Component)?.gameObject;
         if (go is null) return;
-        World.Require().Scenes.MoveToSurvivors(go.transform.root.gameObject);
+        WorldOf(go).Scenes.MoveToSurvivors(go.transform.root.gameObject);
     }
 
     /// <summary>A live copy of <paramref name="original"/>, named "&lt;name&gt;(Clone)", keeping its active flag.</summary>

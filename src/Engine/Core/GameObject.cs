@@ -256,7 +256,8 @@ public sealed partial class GameObject : EngineObject
 
     /// <summary>
     /// Calls <paramref name="methodName"/> (no or one parameter, any visibility) on every component of
-    /// this object that has it. Without a receiver it logs an error unless told not to.
+    /// this object that has it, enabled or not; an inactive or destroyed object receives nothing.
+    /// Without a receiver it logs an error unless told not to.
     /// </summary>
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
@@ -283,19 +284,19 @@ public sealed partial class GameObject : EngineObject
     public void BroadcastMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
         if (_destroyed) return;
-        bool received = Broadcast(this, methodName, value, true);
+        bool received = Broadcast(this, methodName, value);
         if (!received && options == SendMessageOptions.RequireReceiver) Messaging.ReportNoReceiver(this, methodName);
     }
 
     public void BroadcastMessage(string methodName, SendMessageOptions options) => BroadcastMessage(methodName, null, options);
 
-    private static bool Broadcast(GameObject go, string methodName, object? value, bool isRoot)
+    private static bool Broadcast(GameObject go, string methodName, object? value)
     {
-        if (go._destroyed || (!isRoot && !go.activeInHierarchy)) return false;
+        if (go._destroyed || !go.activeInHierarchy) return false;
         bool received = Messaging.SendTo(go, methodName, value);
         var children = go._transform._children;
         for (int i = 0; i < children.Count; i++)
-            if (i < children.Count) received |= Broadcast(children[i]._gameObject, methodName, value, false);
+            if (i < children.Count) received |= Broadcast(children[i]._gameObject, methodName, value);
         return received;
     }
 

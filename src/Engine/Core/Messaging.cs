@@ -34,9 +34,11 @@ internal static class Messaging
         return new Candidates(none, one, one?.GetParameters()[0].ParameterType);
     }
 
-    /// <summary>Calls the method on every component of <paramref name="go"/> that has it; true when any did.</summary>
+    /// <summary>Calls the method on every component of the active object <paramref name="go"/> that has it; true when any did.</summary>
     public static bool SendTo(GameObject go, string name, object? value)
     {
+        // Like the destroyed, inactive objects receive no messages.
+        if (go._destroyed || !go._activeInHierarchy) return false;
         bool received = false;
         var list = go._components;
         // Index loop: a receiver may add or remove components.

@@ -32,7 +32,7 @@ internal sealed class RoutineScheduler
     {
         name ??= NameOf(routine);
         if (owner._destroyed) return Coroutine.Ended(name);
-        var world = World.Require();
+        var world = owner.OwnWorld;
         if (!owner.gameObject.activeInHierarchy)
         {
             Debug.LogError($"Coroutine '{name}' couldn't be started because the game object '{owner.name}' is inactive.", owner);

@@ -83,6 +83,19 @@ public class MessagingTests
     }
 
     [Fact]
+    public void InactiveObjectsReceiveNothingButDisabledBehavioursDo()
+    {
+        using var host = new HeadlessHost();
+        var h = new GameObject("target").AddComponent<Health>();
+        h.enabled = false;
+        h.SendMessage("Die");
+        Assert.Equal(1, h.dies);
+        h.gameObject.SetActive(false);
+        h.gameObject.SendMessage("Die", SendMessageOptions.DontRequireReceiver);
+        Assert.Equal(1, h.dies);
+    }
+
+    [Fact]
     public void InvokeRunsOnceAfterTheDelayAndCancelStopsIt()
     {
         using var host = new HeadlessHost();
