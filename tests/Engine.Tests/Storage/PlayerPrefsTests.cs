@@ -13,7 +13,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void ValuesRoundTripThroughTheFileOnlyAfterSave()
+    public void ValuesRoundTripThroughTheFile()
     {
         using (var host = new HeadlessHost(dataFolder: _folder))
         {
@@ -21,13 +21,11 @@ public sealed class PlayerPrefsTests : IDisposable
             PlayerPrefs.SetFloat("Sensitivity", 0.35f);
             PlayerPrefs.SetString("CountryCode", "<b>fr</b> \"é\"");
             PlayerPrefs.SetFloat("Odd", float.NaN);
-            host.World.Prefs.WriteInterceptor = null;
+            PlayerPrefs.SetInt("Gone", 1);
+            PlayerPrefs.DeleteKey("Gone");
             Assert.False(File.Exists(PrefsFile)); // memory until saved
             PlayerPrefs.Save();
-            PlayerPrefs.SetInt("Unsaved", 1);
-            host.World.Prefs.SaveIfDirty(); // what shutdown does: keep the test's own saved state
-            PlayerPrefs.DeleteKey("Unsaved");
-            PlayerPrefs.Save();
+            Assert.True(File.Exists(PrefsFile));
         }
         using (new HeadlessHost(dataFolder: _folder))
         {
@@ -35,9 +33,22 @@ public sealed class PlayerPrefsTests : IDisposable
             Assert.Equal(0.35f, PlayerPrefs.GetFloat("Sensitivity"));
             Assert.Equal("<b>fr</b> \"é\"", PlayerPrefs.GetString("CountryCode"));
             Assert.True(float.IsNaN(PlayerPrefs.GetFloat("Odd")));
-            Assert.False(PlayerPrefs.HasKey("Unsaved"));
+            Assert.False(PlayerPrefs.HasKey("Gone"));
             Assert.Equal(7, PlayerPrefs.GetInt("Missing", 7));
             Assert.Equal("dflt", PlayerPrefs.GetString("CubesPickup", "dflt")); // wrong type reads the default
+        }
+    }
+
+    [Fact]
+    public void AnOrderlyShutdownWritesUnsavedValues()
+    {
+        using (new HeadlessHost(dataFolder: _folder))
+        {
+            PlayerPrefs.SetInt("TransitionFinished", 1);
+        }
+        using (new HeadlessHost(dataFolder: _folder))
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("TransitionFinished"));
         }
     }
 
@@ -74,7 +85,7 @@ public sealed class PlayerPrefsTests : IDisposable
             PlayerPrefs.Save(); // logged, not thrown
             Assert.Contains(host.World.Log.Errors, e => e.Message.Contains("could not be saved", StringComparison.Ordinal));
             Assert.Equal(9, PlayerPrefs.GetInt("level")); // memory keeps the new value
-            host.World.Prefs.WriteInterceptor = s => new FailingStream(s, failAfter: 10);
+            // The save at shutdown fails the same way.
         }
         // A crashed process can also leave a torn temporary file behind.
         File.WriteAllText(PrefsFile + ".tmp", "{\"version\":1,\"val");
