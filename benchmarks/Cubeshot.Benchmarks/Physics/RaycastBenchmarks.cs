@@ -73,6 +73,9 @@ public class RaycastBenchmarks
         return Physics.RaycastNonAlloc(_origins[i], _directions[i], _buffer, 30f);
     }
 
+    [Benchmark(Description = "Full transform sync of the 5,000 boxes (runs at frame edges and steps)")]
+    public void FullSync() => Physics.SyncTransforms();
+
     [Benchmark(Description = "SphereCast r 0.3, 50 m")]
     public bool SphereCast()
     {
