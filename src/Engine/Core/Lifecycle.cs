@@ -80,6 +80,9 @@ internal sealed class Lifecycle
     {
         c._awoken = true;
         var info = LifecycleInfo.For(c.GetType());
+        // Pointer handlers and mouse messages are delivered by the world's UI, so it must be running.
+        if (c is IEventSystemHandler || info.Has(LifecycleMethods.OnMouseDown) || info.Has(LifecycleMethods.OnMouseUp))
+            _world.GetOrAddSubsystem<UiSystem>();
         if (c is Behaviour b)
         {
             if (info.Has(LifecycleMethods.FixedUpdate)) _fixedUpdate.Add(b);

@@ -58,7 +58,7 @@ public class PointerEventData
 
     public InputButton button { get; set; }
 
-    /// <summary>The object under the pointer (the graphic hit), or null.</summary>
+    /// <summary>The object under the pointer: the topmost raycast-target graphic, else the collider the main camera sees there, else null.</summary>
     public GameObject? pointerCurrentRaycast { get; set; }
 
     /// <summary>The object that received the press (its handler), or null.</summary>
@@ -93,6 +93,7 @@ public class PointerEventData
     internal readonly List<GameObject> Hovered = new();
     internal int LastSeenFrame;
     internal bool HasPosition;
+    internal bool OverUi;
 
     public override string ToString() =>
         $"pointer {pointerId} at {position} press {pressPosition} delta {delta} button {button}";

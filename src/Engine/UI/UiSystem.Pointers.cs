@@ -20,10 +20,10 @@ public sealed partial class UiSystem
     /// <remarks>For the mouse id, a pressed touch over a graphic also counts (touch screens have no mouse).</remarks>
     public bool IsPointerOverGameObject(int pointerId = MousePointerId)
     {
-        if (_pointers.TryGetValue(pointerId, out var p) && p.pointerCurrentRaycast != null) return true;
+        if (_pointers.TryGetValue(pointerId, out var p) && p.OverUi) return true;
         if (pointerId != MousePointerId) return false;
         foreach (var (id, data) in _pointers)
-            if (id >= 0 && data.Pressed && data.pointerCurrentRaycast != null) return true;
+            if (id >= 0 && data.Pressed && data.OverUi) return true;
         return false;
     }
 
@@ -90,7 +90,10 @@ public sealed partial class UiSystem
         data.HasPosition = true;
         data.position = position;
         data.button = PointerEventData.InputButton.Left;
+        // Screen widgets are in front of the 3D view; behind them the pointer reaches colliders.
         GameObject? hit = RaycastTopmost(position);
+        data.OverUi = hit != null;
+        hit ??= RaycastWorld(position);
         data.pointerCurrentRaycast = hit;
 
         if (down && !data.Pressed)
