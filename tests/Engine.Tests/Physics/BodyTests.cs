@@ -147,4 +147,28 @@ public class BodyTests
         Assert.True(Physics.Raycast(new Vector3(1, 20, 0), Vector3.down, out var hit));
         Assert.Same(collider, hit.collider);
     }
+
+    [Fact]
+    public void Body_parented_to_a_moving_platform_rides_along()
+    {
+        using var scene = new PhysicsScene();
+        var platform = PhysicsScene.Box("platform", new Vector3(0, 0, 0), new Vector3(6, 0.5f, 6), layer: 15);
+        PhysicsScene.Body(platform, kinematic: true);
+        var rider = PhysicsScene.Box("rider", new Vector3(0, 0.76f, 0), Vector3.one);
+        var rb = PhysicsScene.Body(rider);
+        rb.freezeRotation = true;
+        scene.Step(30);
+        rider.transform.SetParent(platform.transform, true);
+
+        for (int i = 0; i < 50; i++)
+        {
+            platform.transform.position += new Vector3(0.05f, 0.02f, 0);
+            scene.Step();
+        }
+
+        Assert.Equal(2.5f, platform.transform.position.x, 3);
+        Assert.InRange(rider.transform.position.x, 2.4f, 2.6f);
+        // Still standing on the platform top (platform top at y = 1.25).
+        Assert.InRange(rider.transform.position.y, 1.7f, 1.8f);
+    }
 }
