@@ -67,7 +67,7 @@ public static partial class SandboxScene
             .AddBox(new Vector3(0f, -0.1f, 0.02f), new Vector3(0.06f, 0.14f, 0.08f), new Color(0.4f, 0.25f, 0.13f))
             .AddBox(new Vector3(0f, 0.06f, 0.32f), new Vector3(0.015f, 0.03f, 0.02f), new Color(0.95f, 0.8f, 0.25f))
             .ToMesh("Gun");
-        var gun = MakeBox("Gun", weapon.transform, gunMesh, new Vector3(0.2f, -0.19f, 0.45f), Shared(Color.white));
+        var gun = MakeBox("Gun", weapon.transform, gunMesh, new Vector3(0.26f, -0.24f, 0.7f), Shared(Color.white));
         gun.layer = WeaponLayer;
     }
 
