@@ -109,28 +109,44 @@ internal sealed unsafe class UiPainter
             new System.Numerics.Vector2(cmd.Pivot.x - r.x, cmd.Pivot.y - r.y), cmd.Rotation, color);
     }
 
+    private readonly List<float> _fanAngles = new();
+
     private void DrawRadial(in UiDrawCommand cmd, Rl.Texture2D tex, Rect uv, float amount)
     {
-        // A triangle fan from the centre, sweeping amount x 360 degrees from the origin edge's middle.
+        // A triangle fan from the centre over amount x 360 degrees, starting at the middle of the origin edge.
+        // Between the rectangle's corners its edge is straight, so the fan needs points only at the two ends
+        // of the sweep and at the corners it passes.
         Rect r = cmd.Rect;
         var c = WorldRenderer.ToRl(cmd.Color);
         float cx = r.x + r.width * 0.5f, cy = r.y + r.height * 0.5f;
         // Screen angles: 0 = up, growing clockwise. Origins: 0 bottom, 1 right, 2 top, 3 left.
         float start = (cmd.FillOrigin & 3) switch { 0 => 180f, 1 => 90f, 2 => 0f, _ => 270f };
-        float sweep = amount * 360f * (cmd.FillClockwise ? 1f : -1f);
-        int segments = Math.Max(4, (int)(MathF.Abs(sweep) / 6f));
-        float sin = MathF.Sin(cmd.Rotation * Mathf.Deg2Rad), cos = MathF.Cos(cmd.Rotation * Mathf.Deg2Rad);
-        Rl.Rlgl.SetTexture(tex.Id);
-        Rl.Rlgl.Begin(4); // triangles
-        Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < segments; i++)
+        float sweep = amount * 360f;
+        float corner = MathF.Atan2(r.width, r.height) * Mathf.Rad2Deg;
+        _fanAngles.Clear();
+        _fanAngles.Add(0f);
+        foreach (float k in (ReadOnlySpan<float>)[corner, 180f - corner, 180f + corner, 360f - corner])
         {
-            float a0 = start + sweep * i / segments, a1 = start + sweep * (i + 1) / segments;
+            // How far along the fill direction this corner lies from the start, 0..360.
+            float offset = cmd.FillClockwise ? k - start : start - k;
+            offset = ((offset % 360f) + 360f) % 360f;
+            if (offset > 0f && offset < sweep) _fanAngles.Add(offset);
+        }
+        _fanAngles.Sort();
+        _fanAngles.Add(sweep);
+        float sin = MathF.Sin(cmd.Rotation * Mathf.Deg2Rad), cos = MathF.Cos(cmd.Rotation * Mathf.Deg2Rad);
+        float dir = cmd.FillClockwise ? 1f : -1f;
+        Rl.Rlgl.Begin(4); // triangles
+        // After Begin: a new batch entry starts with the default texture.
+        Rl.Rlgl.SetTexture(tex.Id);
+        Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < _fanAngles.Count; i++)
+        {
+            var (x0, y0) = EdgePoint(r, cx, cy, start + dir * _fanAngles[i]);
+            var (x1, y1) = EdgePoint(r, cx, cy, start + dir * _fanAngles[i + 1]);
             Vertex(cmd, uv, r, cx, cy, sin, cos);
-            var (x0, y0) = EdgePoint(r, cx, cy, a0);
-            var (x1, y1) = EdgePoint(r, cx, cy, a1);
-            if (cmd.FillClockwise) { Vertex(cmd, uv, r, x1, y1, sin, cos); Vertex(cmd, uv, r, x0, y0, sin, cos); }
-            else { Vertex(cmd, uv, r, x0, y0, sin, cos); Vertex(cmd, uv, r, x1, y1, sin, cos); }
+            Vertex(cmd, uv, r, x0, y0, sin, cos);
+            Vertex(cmd, uv, r, x1, y1, sin, cos);
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);

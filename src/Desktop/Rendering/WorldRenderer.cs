@@ -32,6 +32,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public NMatrix[] Transforms = new NMatrix[16];
         public int Count;
         public bool Listed;
+        public int LastUsedFrame;
     }
 
     private struct BlendedItem
@@ -52,6 +53,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _locPointPosRange, _locPointColor, _locFogMode, _locFogColor, _locFogParams;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _listed = new();
+    private readonly Stack<Batch> _freeBatches = new();
+    private readonly List<BatchKey> _staleKeys = new();
+    private int _frame;
     private BlendedItem[] _blended = new BlendedItem[64];
     private int _blendedCount;
     private Camera[] _cameras = new Camera[8];
@@ -96,6 +100,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Render(RenderRegistry registry, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
+        _frame++;
         var cams = registry.Cameras.Items;
         if (_cameras.Length < cams.Length) _cameras = new Camera[cams.Length * 2];
         cams.CopyTo(_cameras);
@@ -117,6 +122,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (c.a > 0f) Rl.Raylib.DrawRectangle(0, 0, screenWidth, screenHeight, ToRl(c));
         }
         _gpu.EndFrame();
+        PruneBatches();
+    }
+
+    /// <summary>
+    /// Forgets batches unused for a while: an animated colour makes a new batch key every frame, and those
+    /// must not pile up. Their storage is reused for the next new keys.
+    /// </summary>
+    private void PruneBatches()
+    {
+        const int KeepFrames = 120;
+        if (_frame % 60 != 0) return;
+        foreach (var pair in _batches)
+            if (_frame - pair.Value.LastUsedFrame > KeepFrames) _staleKeys.Add(pair.Key);
+        foreach (var key in _staleKeys)
+        {
+            _batches.Remove(key, out var batch);
+            _freeBatches.Push(batch!);
+        }
+        _staleKeys.Clear();
     }
 
     /// <summary>Sets a top-left-origin pixel projection for 2D drawing over the whole window.</summary>
@@ -237,10 +261,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var key = new BatchKey(gpu.Id, part, tex.Id, Pack(rlColor), flags);
                 if (!_batches.TryGetValue(key, out var batch))
                 {
-                    batch = new Batch { Mesh = gpu.Parts[part], Texture = tex, Color = rlColor, Flags = flags };
+                    batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
+                    batch.Mesh = gpu.Parts[part];
+                    batch.Texture = tex;
+                    batch.Color = rlColor;
+                    batch.Flags = flags;
                     _batches[key] = batch;
                 }
-                if (!batch.Listed) { batch.Listed = true; _listed.Add(batch); }
+                if (!batch.Listed) { batch.Listed = true; batch.LastUsedFrame = _frame; _listed.Add(batch); }
                 if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
                 batch.Transforms[batch.Count++] = m;
             }
