@@ -7,14 +7,16 @@ namespace Cubeshot.Engine;
 
 /// <summary>
 /// Copies a hierarchy: objects (name, tag, layer, active flag, pose), components and every field of
-/// theirs. References into the copied hierarchy point into the copy; arrays, lists and
-/// [Serializable] plain classes are copied; other references (assets, outside objects) are shared.
-/// Fields marked [NonSerialized] keep the new component's initial value (engine handles live there).
-/// Awake and OnEnable of the copy run after every field is set.
+/// theirs. References into the copied hierarchy point into the copy (delegates bound to copied
+/// components too); arrays, lists and [Serializable] plain classes are copied. Other objects are
+/// shared when a public or [SerializeField] field holds them (assets set in the scene), while a
+/// private field keeps the new component's own initial value, so copies never share private
+/// working state (a dictionary, a timer). Fields marked [NonSerialized] keep the initial value
+/// (engine handles live there). Awake and OnEnable of the copy run after every field is set.
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool Shared)[]> s_fields = new();
 
     public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace)
         where T : EngineObject
@@ -83,38 +85,44 @@ internal static class Cloner
         return dst;
     }
 
+    /// <summary>Returned by <see cref="CopyValue"/> when the target keeps its own value.</summary>
+    private static readonly object s_keep = new();
+
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
         if (src is Behaviour sb && dst is Behaviour db) db._enabled = sb._enabled;
-        foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+        foreach (var (f, shared) in FieldsOf(src.GetType()))
+        {
+            var value = CopyValue(f.GetValue(src), map, shared);
+            if (!ReferenceEquals(value, s_keep)) f.SetValue(dst, value);
+        }
     }
 
     /// <summary>Instance fields declared below the engine's own base classes, skipping [NonSerialized].</summary>
-    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    private static (FieldInfo Field, bool Shared)[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var fields = new List<FieldInfo>();
+        var fields = new List<(FieldInfo, bool)>();
         for (var k = t; k is not null && k != typeof(Component) && k != typeof(Behaviour) && k != typeof(Transform)
                         && k != typeof(EngineObject) && k != typeof(object); k = k.BaseType)
         {
             foreach (var f in k.GetFields(flags))
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                fields.Add(f);
+                fields.Add((f, f.IsPublic || f.IsDefined(typeof(SerializeField), false)));
             }
         }
         return fields.ToArray();
     });
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    private static object? CopyValue(object? value, Dictionary<object, object> map, bool shared = true)
     {
         switch (value)
         {
             case null: return null;
             case string: return value;
             case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
-            case Delegate: return value;
+            case Delegate d: return Retarget(d, map);
             case Array array:
             {
                 if (map.TryGetValue(array, out var done)) return done;
@@ -146,6 +154,23 @@ internal static class Cloner
                     if (!f.IsLiteral) f.SetValue(copy, f.IsDefined(typeof(NonSerializedAttribute), false) ? f.GetValue(value) : CopyValue(f.GetValue(value), map));
             return copy;
         }
-        return value;
+        return shared ? value : s_keep;
+    }
+
+    /// <summary>A delegate whose targets inside the copied hierarchy are swapped for their copies.</summary>
+    private static Delegate Retarget(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part.Target is EngineObject target && map.TryGetValue(target, out var copy))
+            {
+                parts[i] = Delegate.CreateDelegate(part.GetType(), copy, part.Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : d;
     }
 }

@@ -108,6 +108,36 @@ public class ObjectTests
         Assert.Same(copy, EngineObject.FindObjectOfType<Gun>());
     }
 
+    private sealed class Panel : Behaviour
+    {
+        public EngineEvent onClick = new();
+        public Action? onClose;
+        public int clicks;
+        private Dictionary<string, int> _seen = new();
+        public Dictionary<string, int> Seen => _seen;
+        public void Click() => clicks++;
+    }
+
+    [Fact]
+    public void CopiesRebindTheirListenersAndKeepPrivateStateApart()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("Panel");
+        var panel = template.AddComponent<Panel>();
+        panel.onClick.AddListener(panel.Click);
+        panel.onClose = panel.Click;
+        var a = EngineObject.Instantiate(panel);
+        var b = EngineObject.Instantiate(panel);
+        a.onClick.Invoke();
+        a.onClose!();
+        Assert.Equal(2, a.clicks);
+        Assert.Equal(0, panel.clicks);
+        Assert.Equal(0, b.clicks);
+        a.Seen["x"] = 1;
+        Assert.Empty(b.Seen);
+        Assert.Empty(panel.Seen);
+    }
+
     [Fact]
     public void CopiesKeepTheTemplatesActiveFlag()
     {
