@@ -269,7 +269,26 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         var s = c.State!;
         if (centreOrAxisChanged)
         {
-            Reattach(c);
+            // Moved in place where the shape allows it (no allocation when a centre changes every frame).
+            if (s.Body is null)
+            {
+                var t = c.transform;
+                StaticPose(c, t.position, t.rotation, out var wp, out var wr);
+                s.SyncedPos = t.position;
+                s.SyncedRot = t.rotation;
+                s.JBody.Position = wp.ToJ();
+                s.JBody.Orientation = wr.ToJ();
+            }
+            else if (s.Shape is OffsetProxy offset && s.Body.State is not null)
+            {
+                RelativePose(c, s.Body, out var relPos, out var relRot);
+                s.SyncedPos = relPos;
+                s.SyncedRot = relRot;
+                offset.Translation = relPos.ToJ();
+                offset.Transformation = JMatrix.CreateFromQuaternion(relRot.ToJ());
+                AfterShapeChange(s);
+            }
+            else Reattach(c);
             return;
         }
         c.ResizePrimitive(s.Primitive, s.SyncedScale);

@@ -171,4 +171,22 @@ public class BodyTests
         // Still standing on the platform top (platform top at y = 1.25).
         Assert.InRange(rider.transform.position.y, 1.7f, 1.8f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sleeping_box_falls_when_its_floor_goes_away_or_moves(bool removeFloor)
+    {
+        using var scene = new PhysicsScene();
+        var floor = PhysicsScene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var rb = PhysicsScene.Body(PhysicsScene.Box("crate", new Vector3(0, 0.5f, 0), Vector3.one));
+        scene.Step(150);
+        Assert.True(rb.IsSleeping());
+
+        if (removeFloor) floor.SetActive(false);
+        else floor.transform.position = new Vector3(0, -5f, 0);
+        scene.Step(25);
+
+        Assert.True(rb.position.y < 0f, $"crate at {rb.position}");
+    }
 }

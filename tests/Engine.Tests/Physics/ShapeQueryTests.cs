@@ -134,4 +134,25 @@ public class ShapeQueryTests
         Physics.SyncTransforms();
         Assert.Equal(3f, sphere.bounds.size.x, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Changing_a_centre_moves_the_shape_static_or_on_a_body(bool onBody)
+    {
+        using var scene = new PhysicsScene();
+        var go = PhysicsScene.Box("crate", new Vector3(0, 0, 5), Vector3.one);
+        if (onBody) PhysicsScene.Body(go, kinematic: true);
+        var box = go.GetComponent<BoxCollider>();
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out var hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+
+        box.center = new Vector3(0, 0, 2);
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit));
+        Assert.Equal(6.5f, hit.distance, 3);
+        box.center = new Vector3(0, 0, -1);
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit));
+        Assert.Equal(3.5f, hit.distance, 3);
+        Assert.Equal(new Vector3(0, 0, 4), box.bounds.center);
+    }
 }
