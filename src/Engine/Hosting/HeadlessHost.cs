@@ -72,22 +72,25 @@ public sealed class HeadlessHost : IDisposable
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!SceneRegistry.Contains(name)) throw new ArgumentException($"Scene '{name}' is not in the scene registry.", nameof(name));
-        return Load(() => SceneManager.LoadScene(name, mode));
+        return Load(() => SceneManager.LoadScene(name, mode), s => s.name == name);
     }
 
     /// <summary>Loads a scene by build index through SceneManager and steps until it is loaded.</summary>
     public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (SceneRegistry.NameAt(buildIndex) is null) throw new ArgumentException($"No scene at build index {buildIndex}.", nameof(buildIndex));
-        return Load(() => SceneManager.LoadScene(buildIndex, mode));
+        return Load(() => SceneManager.LoadScene(buildIndex, mode), s => s.buildIndex == buildIndex);
     }
 
-    private Scene Load(Action request)
+    private Scene Load(Action request, Func<Scene, bool> isTarget)
     {
         using (World.Enter())
         {
             Scene loaded = default;
-            void OnLoaded(Scene s, LoadSceneMode _) => loaded = s;
+            void OnLoaded(Scene s, LoadSceneMode _)
+            {
+                if (isTarget(s)) loaded = s;
+            }
             SceneManager.sceneLoaded += OnLoaded;
             try
             {

@@ -82,6 +82,35 @@ public class SceneLoadTests
         Assert.Equal("Level1", SceneManager.GetActiveScene().name);
     }
 
+    private sealed class Loader : Behaviour
+    {
+        public readonly List<string> log = new();
+
+        public System.Collections.IEnumerator LoadThenReport(string scene)
+        {
+            var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
+            yield return op;
+            log.Add($"{scene} loaded@{Time.frameCount} progress {op.progress}");
+        }
+    }
+
+    [Fact]
+    public void RoutinesCanWaitForAnAsyncLoadAndSurvivorsStay()
+    {
+        using var host = NewHost();
+        host.LoadScene("Menu");
+        var loader = new GameObject("loader").AddComponent<Loader>();
+        EngineObject.DontDestroyOnLoad(loader.gameObject);
+        int start = Time.frameCount;
+        loader.StartCoroutine(loader.LoadThenReport("Overlay"));
+        host.Step(3);
+        Assert.Equal([$"Overlay loaded@{start + 3} progress 1"], loader.log);
+        host.LoadScene("Level1");
+        Assert.True(loader != null);
+        Assert.Equal("DontDestroyOnLoad", loader.gameObject.scene.name);
+        Assert.Equal(1, SceneManager.sceneCount);
+    }
+
     [Fact]
     public void UnknownSceneIsLoggedAndIgnored()
     {
