@@ -116,6 +116,20 @@ public class MessagingTests
     }
 
     [Fact]
+    public void DelayedCallsWaitInScaledTime()
+    {
+        using var host = new HeadlessHost();
+        var c = new GameObject("clock").AddComponent<Clock>();
+        Time.timeScale = 0f;
+        c.Invoke("Tick", 0.1f);
+        host.Step(20);
+        Assert.Empty(c.ticks);
+        Time.timeScale = 1f;
+        host.Step(5);
+        Assert.Single(c.ticks);
+    }
+
+    [Fact]
     public void InvokeOfAMissingMethodLogs()
     {
         using var host = new HeadlessHost();

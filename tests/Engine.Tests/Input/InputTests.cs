@@ -20,6 +20,28 @@ public class InputTests
     }
 
     [Fact]
+    public void HoldForFramesAndQuickVirtualTaps()
+    {
+        using var host = new HeadlessHost();
+        host.Input.Hold(KeyCode.Alpha1, 3);
+        var held = new List<bool>();
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step();
+            held.Add(Input.GetKey(KeyCode.Alpha1));
+        }
+        Assert.Equal([true, true, true, false, false], held);
+
+        // A widget pressed and released between two frames still shows one press.
+        VirtualInput.SetButton("Fire1", true);
+        VirtualInput.SetButton("Fire1", false);
+        host.Step();
+        Assert.True(Input.GetButtonDown("Fire1"));
+        Assert.True(Input.GetButtonUp("Fire1"));
+        Assert.False(Input.GetButton("Fire1"));
+    }
+
+    [Fact]
     public void HeldKeysDriveSmoothedAndRawAxes()
     {
         using var host = new HeadlessHost();
