@@ -106,8 +106,16 @@ internal sealed class TextLayout
         int k = 0;
         for (int ri = 0; ri < _runs.Count; ri++)
         {
-            foreach (char c in _runs[ri].Text) { chars[k] = c; style[k] = ri; k++; }
+            foreach (char c in _runs[ri].Text)
+            {
+                // Windows line ends: the '\n' breaks the line, the '\r' has no glyph.
+                if (c == '\r') continue;
+                chars[k] = c;
+                style[k] = ri;
+                k++;
+            }
         }
+        total = k;
 
         int line = 0;
         int start = 0;
@@ -161,7 +169,7 @@ internal sealed class TextLayout
             var run = _runs[s];
             Segments.Add(new Segment
             {
-                Text = j - i == run.Text.Length ? run.Text : new string(chars, i, j - i),
+                Text = j - i == run.Text.Length && run.Text.IndexOf('\r') < 0 ? run.Text : new string(chars, i, j - i),
                 Bold = run.Bold,
                 Color = run.Color,
                 Line = line,

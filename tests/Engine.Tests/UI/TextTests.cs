@@ -88,6 +88,11 @@ public class TextDrawTests
         string[] lines = w.Ui.DrawList.Commands.ToArray().Select(c => c.Text ?? "").ToArray();
         Assert.Equal(["Mission:", "Defeat 12", "enemies"], lines);
         Assert.Equal(PixelFont.LineHeight(10f), w.Ui.DrawList[1].Rect.y - w.Ui.DrawList[0].Rect.y, 3);
+
+        text.text = "one\r\ntwo";
+        w.Step();
+        lines = w.Ui.DrawList.Commands.ToArray().Select(c => c.Text ?? "").ToArray();
+        Assert.Equal(["one", "two"], lines);
     }
 
     [Fact]
