@@ -112,6 +112,21 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void PreparedLoadWaitsUntilActivationIsAllowed()
+    {
+        using var host = NewHost();
+        var op = SceneManager.LoadSceneAsync("Level1");
+        op.allowSceneActivation = false;
+        host.Step(5);
+        Assert.Equal(0.9f, op.progress);
+        Assert.Empty(_builds);
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(["Level1"], _builds);
+    }
+
+    [Fact]
     public void UnknownSceneIsLoggedAndIgnored()
     {
         using var host = NewHost();
