@@ -1,14 +1,103 @@
 namespace Cubeshot.Game;
 
-/// <summary>Registers the game's scenes with a world and names the one the game starts at.</summary>
+/// <summary>
+/// Everything a world needs before the game's first scene: the scenes, the named input axes
+/// and buttons, and the layer names. The desktop entry point and the headless tests call
+/// <see cref="Configure"/> once per world, then load <see cref="FirstScene"/>.
+/// </summary>
 public static class GameBootstrap
 {
-    /// <summary>The scene the window opens when no other is asked for.</summary>
-    public static string FirstScene => "Sandbox";
+    /// <summary>The scene the game opens with.</summary>
+    public static string FirstScene = PlaygroundValues.SceneName;
 
-    /// <summary>Registers every game scene in build order (called inside the world).</summary>
     public static void Configure(World world)
     {
-        ArgumentNullException.ThrowIfNull(world);
+        using var scope = world.Enter();
+        RegisterScenes();
+        DefineInput();
+        NameLayers();
+    }
+
+    private static void RegisterScenes()
+    {
+        if (!SceneRegistry.Contains(PlaygroundValues.SceneName)) SceneRegistry.Register(PlaygroundValues.SceneName, PlaygroundScene.Build);
+        // The same test scene played with the on-screen touch widgets, driven by the mouse.
+        if (!SceneRegistry.Contains(PlaygroundValues.TouchSceneName)) SceneRegistry.Register(PlaygroundValues.TouchSceneName, PlaygroundScene.BuildTouch);
+    }
+
+    private static void NameLayers()
+    {
+        LayerMask.SetLayerName(8, "WeaponModels");
+        LayerMask.SetLayerName(9, "Props");
+        LayerMask.SetLayerName(11, "Player");
+        LayerMask.SetLayerName(13, "Enemies");
+        LayerMask.SetLayerName(14, "ScreenFade");
+        LayerMask.SetLayerName(15, "MovingPlatforms");
+        LayerMask.SetLayerName(16, "Stairs");
+        LayerMask.SetLayerName(19, "Breakables");
+        LayerMask.SetLayerName(20, "PlayerLean");
+        LayerMask.SetLayerName(21, "NPCs");
+        LayerMask.SetLayerName(29, "Vehicles");
+        LayerMask.SetLayerName(30, "Explosives");
+    }
+
+    private static void DefineInput()
+    {
+        if (InputAxes.IsDefined("Forward")) return;
+
+        InputAxes.DefineButton("Left", KeyCode.A, KeyCode.LeftArrow);
+        InputAxes.DefineButton("Right", KeyCode.D, KeyCode.RightArrow);
+        InputAxes.DefineButton("Forward", KeyCode.W, KeyCode.UpArrow);
+        InputAxes.DefineButton("Back", KeyCode.S, KeyCode.DownArrow);
+        InputAxes.DefineButton("Fire", KeyCode.Mouse0);
+        InputAxes.DefineButton("Zoom", KeyCode.Mouse1);
+        InputAxes.DefineButton("Reload", KeyCode.R, KeyCode.JoystickButton2);
+        InputAxes.DefineButton("Fire Mode", KeyCode.B);
+        // "Jump" is the engine's (Space and a gamepad button); the pad's south button is added here.
+        InputAxes.DefineButton("Jump", KeyCode.JoystickButton0);
+        InputAxes.DefineButton("Crouch", KeyCode.C, KeyCode.JoystickButton1);
+        InputAxes.DefineButton("Prone", KeyCode.Z);
+        InputAxes.DefineButton("Sprint", KeyCode.LeftShift, KeyCode.JoystickButton8);
+        InputAxes.DefineButton("Lean Left", KeyCode.Q);
+        InputAxes.DefineButton("Lean Right", KeyCode.E);
+        InputAxes.DefineButton("Use", KeyCode.F, KeyCode.JoystickButton5);
+        InputAxes.DefineButton("Holster Weapon", KeyCode.H);
+        InputAxes.DefineButton("Drop Weapon", KeyCode.G);
+        InputAxes.DefineButton("Bullet Time", KeyCode.T);
+        InputAxes.DefineButton("Move Object", KeyCode.X);
+        InputAxes.DefineButton("Throw Object", KeyCode.V);
+        InputAxes.DefineButton("Help", KeyCode.F1);
+        InputAxes.DefineButton("Pause", KeyCode.P, KeyCode.JoystickButton7);
+        InputAxes.DefineButton("Restart", KeyCode.F9);
+        InputAxes.DefineButton("Select Weapon 1", KeyCode.Alpha1);
+        InputAxes.DefineButton("Select Weapon 2", KeyCode.Alpha2);
+        InputAxes.DefineButton("Select Weapon 3", KeyCode.Alpha3);
+        InputAxes.DefineButton("Select Weapon 4", KeyCode.Alpha4);
+        InputAxes.DefineButton("Select Weapon 5", KeyCode.Alpha5);
+        InputAxes.DefineButton("Select Weapon 6", KeyCode.Alpha6);
+        InputAxes.DefineButton("Select Weapon 7", KeyCode.Alpha7);
+        InputAxes.DefineButton("Select Weapon 8", KeyCode.Alpha8);
+        InputAxes.DefineButton("Select Weapon 9", KeyCode.Alpha9);
+        InputAxes.DefineButton("Select Weapon 0", KeyCode.Alpha0);
+        InputAxes.DefineButton("Select Next Weapon", KeyCode.PageUp, KeyCode.JoystickButton4);
+        InputAxes.DefineButton("Select Previous Weapon", KeyCode.PageDown);
+
+        InputAxes.DefineGamepad("Joystick Move X", 0, dead: 0f);
+        InputAxes.DefineGamepad("Joystick Move Y", 1, dead: 0f);
+        InputAxes.DefineGamepad("Joystick Look X", 2, dead: 0f);
+        InputAxes.DefineGamepad("Joystick Look Y", 3, dead: 0f);
+        InputAxes.DefineGamepad("Xbox L Trigger", 4, dead: 0f);
+        InputAxes.DefineGamepad("Xbox R Trigger", 5, dead: 0f);
+        // Axes 6 and 7 carry the pad's cross when the device reports it as axes.
+        InputAxes.DefineGamepad("Xbox Dpad X", 6, dead: 0f);
+        InputAxes.DefineGamepad("Xbox Dpad Y", 7, dead: 0f);
+        InputAxes.DefineMouse("Mouse Scroll Wheel", AxisSource.MouseScroll, 0.1f);
+
+        // The look stick has its own axes above; the mouse axes carry only the mouse, so the
+        // stick is not counted twice.
+        InputAxes.Remove("Mouse X");
+        InputAxes.Remove("Mouse Y");
+        InputAxes.DefineMouse("Mouse X", AxisSource.MouseX, 0.1f);
+        InputAxes.DefineMouse("Mouse Y", AxisSource.MouseY, 0.1f);
     }
 }
