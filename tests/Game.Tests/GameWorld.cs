@@ -22,7 +22,38 @@ internal sealed class GameWorld : IDisposable
     public FPSPlayer Player => Locator.Get<FPSPlayer>() ?? throw new InvalidOperationException("no player registered");
     public FPSRigidBodyWalker Walker => Locator.Get<FPSRigidBodyWalker>() ?? throw new InvalidOperationException("no walker registered");
 
+    public MouseLookBase Look => Walker.SmoothMouseLookComponent ?? throw new InvalidOperationException("no look");
+
+    public Rigidbody Body => Walker.RigidBody;
+
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Turns the view (and so the body) to a heading in degrees, 0 along +Z, 90 along +X.</summary>
+    public void Face(float yaw)
+    {
+        Look.rotationX = yaw;
+        Step(40);
+    }
+
+    /// <summary>Puts the body at a point with no velocity.</summary>
+    public void Teleport(Vector3 position)
+    {
+        Body.position = position;
+        Body.velocity = Vector3.zero;
+        Walker.transform.position = position;
+    }
+
+    public float PlanarSpeed
+    {
+        get
+        {
+            var v = Body.velocity;
+            return MathF.Sqrt(v.x * v.x + v.z * v.z);
+        }
+    }
+
+    /// <summary>Runs until the body stands on the ground (at most two seconds).</summary>
+    public void Settle() => Host.RunUntil(() => Walker.grounded && MathF.Abs(Body.velocity.y) < 0.05f, 100);
 
     /// <summary>Steps for a span of game time; one frame is one fixed step headlessly.</summary>
     public void StepSeconds(float seconds) => Host.Step(Frames(seconds));

@@ -7,6 +7,7 @@ namespace Cubeshot.Game;
 /// countdown, the studio identity, the delayed sign-in, the start-up preferences, and the
 /// per-frame back-button poll. A copy created by a later scene destroys its own object.
 /// </summary>
+[ExecutionOrder(-999)]
 public sealed class LaunchController : Behaviour
 {
     public enum Studio { Duskvale = 0, Mornwick = 1, Harrowmere = 2, Thistlecombe = 3 }

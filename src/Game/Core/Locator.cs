@@ -5,6 +5,7 @@ namespace Cubeshot.Game;
 /// fetch them by exact run-time class at their first frame. The registry only refers to
 /// components; destroyed entries are skipped by lookups and dropped at the next registration.
 /// </summary>
+[ExecutionOrder(-1000)]
 public sealed class Locator : SingletonBehaviour<Locator>
 {
     public List<Component?> service = new();

@@ -170,6 +170,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
     private readonly Collider[] _overlap = new Collider[4];
     private Transform? _platform;
     private Vector3 _platformLastPosition;
+    private Vector3 _platformVelocity;
 
     public float RayCastHeight => rayCastHeight;
     public Vector3 position { get => transform.position; set => transform.position = value; }
@@ -190,6 +191,8 @@ public sealed class FPSRigidBodyWalker : Behaviour
         managerUI = Locator.Get<UISimplifiedManager>();
         _rb.freezeRotation = true;
         _rb.useGravity = true;
+        // The drive sets the planar velocity itself; ground friction would only eat into it.
+        _rb.friction = 0f;
 
         capsule = GetComponent<CapsuleCollider>();
         if (leanObj != null) leanCol = leanObj.GetComponent<CapsuleCollider>();
@@ -323,9 +326,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
 
         if (CameraObj != null) _rb.rotation = Quaternion.Euler(0f, CameraObj.transform.eulerAngles.y, 0f);
 
+        TrackPlatform(dt);
         Drive(input, now);
         VerticalForces(input, dt, now, radius);
-        RidePlatform();
     }
 
     protected override void OnCollisionStay(Collision collision)
@@ -825,6 +828,11 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (Physics.CapsuleCast(p1, p2, radius * 0.9f, Vector3.down, out RaycastHit hit, capsuleCastHeight, clipMask))
         {
             grounded = true;
+            // The ground under the feet also tells which moving platform carries the body.
+            bool onPlatform = hit.collider.gameObject.layer == 15
+                && (hit.normal.sqrMagnitude == 0f || Vector3.Angle(hit.normal, Vector3.up) <= 70f);
+            if (onPlatform && _platform == null) AttachToPlatform(hit.collider.transform);
+            else if (!onPlatform && _platform != null) DetachFromPlatform();
             if (!inWater && !swimming && FootstepsComponent != null)
             {
                 var clip = FootstepsComponent.LandingClip(hit.collider.tag);
@@ -833,6 +841,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
         }
         else
         {
+            if (_platform != null && !jumping) DetachFromPlatform();
             grounded = climbing || swimming;
             if (climbing && !inWater && FootstepsComponent != null && FootstepsComponent.dirtLand != null) landfx = FootstepsComponent.dirtLand;
         }
@@ -872,6 +881,7 @@ public sealed class FPSRigidBodyWalker : Behaviour
             var d = transform.TransformDirection(local);
             var target = movement != null ? movement.DriveTarget(d) : d * speed;
             moveDirection = target;
+            target += new Vector3(_platformVelocity.x, 0f, _platformVelocity.z);
             velocityChange.x = Mathf.Clamp(target.x - velocity.x, -maxVelocityChange, maxVelocityChange);
             velocityChange.z = Mathf.Clamp(target.z - velocity.z, -maxVelocityChange, maxVelocityChange);
             velocityChange.y = 0f;
@@ -966,23 +976,24 @@ public sealed class FPSRigidBodyWalker : Behaviour
         parentState = false;
     }
 
-    /// <summary>Carries the body by the platform's movement since the last physics step.</summary>
-    private void RidePlatform()
+    /// <summary>The carrying platform's velocity over the last physics step; the drive moves the body relative to it.</summary>
+    private void TrackPlatform(float dt)
     {
-        if (_platform == null) return;
+        if (_platform == null)
+        {
+            _platformVelocity = Vector3.zero;
+            return;
+        }
         if (!_platform.IsAlive())
         {
             DetachFromPlatform();
+            _platformVelocity = Vector3.zero;
             return;
         }
         var now = _platform.position;
-        var delta = now - _platformLastPosition;
+        _platformVelocity = dt > 0f ? (now - _platformLastPosition) / dt : Vector3.zero;
         _platformLastPosition = now;
-        if (delta.sqrMagnitude > 0f && !PlatformMovesChildBodies) _rb.position = _rb.position + delta;
     }
-
-    /// <summary>Whether the physics engine already moves a body with a moving parent; then the walker adds nothing.</summary>
-    internal static bool PlatformMovesChildBodies;
 
     private void PlayCamera(string state)
     {

@@ -22,6 +22,10 @@ public static partial class PlaygroundScene
         BuildWeaponsSection(ctx);
         BuildEnemiesSection(ctx);
         BuildLevelObjectsSection(ctx);
+
+        var surfaces = new GameObject("Level Surfaces").AddComponent<SurfaceFriction>();
+        surfaces.surfaces = ctx.Surfaces.ToArray();
+        surfaces.friction = PlaygroundValues.SurfaceFriction;
     }
 
     /// <summary>Weapons under "FPS Weapons" and the firing range (around <see cref="PlaygroundValues.RangeArea"/>).</summary>

@@ -20,6 +20,8 @@ public static class PlaygroundValues
     /// <summary>Height of one teleporting stair step; a little above the riser.</summary>
     public const float StairHop = 0.3f;
     public const bool RegenerateHealth = true;
+    /// <summary>Friction of the level's static surfaces and of the player's body: the walker sets its own velocity.</summary>
+    public const float SurfaceFriction = 0f;
 
     // ---- camera ----
     public const float FieldOfView = 70f;

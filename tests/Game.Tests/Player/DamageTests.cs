@@ -1,0 +1,123 @@
+namespace Cubeshot.Game.Tests.Player;
+
+public class DamageTests
+{
+    private static int ContinuePopups(GameWorld w)
+    {
+        int n = 0;
+        foreach (var e in w.Host.World.Log.Entries)
+            if (e.Message.StartsWith("Continue popup requested", StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    public static TheoryData<int, float, int, float, int> Hits => new()
+    {
+        // armour, hit points, damage, hit points after, continue popups
+        { 0, 100f, 30, 70f, 0 },
+        { 1, 100f, 30, 79.9f, 0 },
+        // Armour takes 25 down to 16.75: the player survives and no popup opens.
+        { 1, 20f, 25, 3.25f, 0 },
+        { 0, 10f, 10, 0f, 1 },
+        { 1, 10f, 20, -3.4f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void Damage_is_cut_by_armour_and_only_a_hit_that_leaves_nothing_is_lethal(int armor, float hitPoints, int damage, float after, int popups)
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        PowerUp.armor = armor;
+        w.Player.hitPoints = hitPoints;
+        w.Player.ApplyDamage(damage);
+        Assert.Equal(after, w.Player.hitPoints, 3);
+        Assert.Equal(popups, ContinuePopups(w));
+    }
+
+    [Fact]
+    public void Health_text_rounds_and_colours_by_what_is_left()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        var text = UIInformationManager.Instance!.m_HealthText!;
+        Assert.Equal("HP: 100", text.text);
+        PowerUp.armor = 1;
+        w.Player.ApplyDamage(30);
+        Assert.Equal("HP: 80", text.text);
+        Assert.Equal(Color.white, text.color);
+        PowerUp.armor = 0;
+        w.Player.hitPoints = 50f;
+        w.Player.ApplyDamage(10);
+        Assert.Equal(new Color(1f, 0.92156863f, 0.015686275f), text.color);
+        w.Player.ApplyDamage(15);
+        Assert.Equal("HP: 25", text.text);
+        Assert.Equal(new Color(1f, 0f, 0f), text.color);
+    }
+
+    [Fact]
+    public void The_continue_popup_opens_once_and_a_downed_player_takes_no_more_damage()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        w.Player.hitPoints = 10f;
+        w.Player.ApplyDamage(10);
+        Assert.Equal(0f, w.Player.hitPoints);
+        Assert.Equal(1, ContinuePopups(w));
+        Assert.True(w.Host.World.Log.Contains("PATH A"));
+
+        w.Player.ApplyDamage(5);
+        w.Player.ApplyDamage(50);
+        Assert.Equal(0f, w.Player.hitPoints);
+        Assert.Equal(1, ContinuePopups(w));
+
+        // A revive lifts the player again; the next lethal hit may offer the continue again.
+        w.Player.HealPlayer(100f);
+        w.Player.ApplyDamage(150);
+        Assert.Equal(2, ContinuePopups(w));
+    }
+
+    [Fact]
+    public void The_shield_drops_every_hit_for_three_seconds()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        w.Player.setInvencibilityTimer(3);
+        w.Step();
+        w.Player.ApplyDamage(500);
+        Assert.Equal(100f, w.Player.hitPoints);
+        w.StepSeconds(2.9f);
+        Assert.True(w.Player.invencibilityActive);
+        w.Player.ApplyDamage(20);
+        Assert.Equal(100f, w.Player.hitPoints);
+        w.StepSeconds(0.2f);
+        Assert.False(w.Player.invencibilityActive);
+        w.Player.ApplyDamage(20);
+        Assert.Equal(80f, w.Player.hitPoints);
+    }
+
+    [Fact]
+    public void Health_regenerates_after_seven_quiet_seconds_at_25_per_second_up_to_100()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        w.Player.ApplyDamage(40);
+        w.StepSeconds(6.9f);
+        Assert.Equal(60f, w.Player.hitPoints, 3);
+        w.StepSeconds(1.1f);
+        Assert.InRange(w.Player.hitPoints, 60f + 25f * 0.9f, 60f + 25f * 1.2f);
+        w.StepSeconds(1.5f);
+        Assert.Equal(100f, w.Player.hitPoints, 3);
+    }
+
+    [Fact]
+    public void A_down_player_is_sent_die_and_the_scene_reloads()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        var first = w.Player;
+        w.Player.ApplyDamage(150);
+        w.Host.RunUntil(() => Locator.Get<FPSPlayer>() is { } p && !ReferenceEquals(p, first), GameWorld.Frames(8f));
+        Assert.Equal(100f, w.Player.hitPoints);
+        Assert.True(w.Host.World.Log.Contains("CORRECTFADE"));
+    }
+}
