@@ -40,8 +40,11 @@ public sealed partial class UiSystem
     private void ProcessPointers()
     {
         int frame = World.FrameCount;
-        int touches = Input.touchCount;
-        if (touches > 0 || AnyTouchPressed())
+        // Touches that a device without a touch screen makes up from the mouse are left to the mouse path,
+        // which keeps mouse semantics (hover, pointer -1, no exit on release).
+        bool realTouch = Input.touchSupported;
+        int touches = realTouch ? Input.touchCount : 0;
+        if (touches > 0 || (realTouch && AnyTouchPressed()))
         {
             for (int i = 0; i < touches; i++)
             {

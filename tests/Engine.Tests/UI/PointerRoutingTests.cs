@@ -203,6 +203,32 @@ public class PointerRoutingTests
         Assert.Equal(["Pad:enter", "Pad:down", "Pad:up", "Pad:click", "Pad:exit"], log);
     }
 
+    [Fact]
+    public void Touches_made_up_from_the_mouse_leave_the_mouse_in_charge()
+    {
+        using var w = new UiWorld();
+        w.Pointer.TouchScreen = false;
+        var canvas = w.Canvas();
+        var log = new List<string>();
+        Recorded(UiWorld.Box("Pad", canvas, Vector2.zero, new Vector2(100f, 100f), typeof(Image)), log);
+
+        w.Pointer.Position = Mid;
+        w.Step();
+        w.Pointer.Held = true;
+        w.Pointer.Touches.Add(new Touch { fingerId = 0, position = Mid, phase = TouchPhase.Began });
+        w.Step();
+        w.Pointer.Held = false;
+        w.Pointer.Touches[0] = new Touch { fingerId = 0, position = Mid, phase = TouchPhase.Ended };
+        w.Step();
+        w.Pointer.Touches.Clear();
+        w.Step();
+
+        // One press, seen once, by the mouse: it still hovers after the release.
+        Assert.Equal(["Pad:enter", "Pad:down", "Pad:up", "Pad:click"], log);
+        Assert.NotNull(w.Ui.GetPointer(UiSystem.MousePointerId)!.pointerEnter);
+        Assert.Null(w.Ui.GetPointer(0));
+    }
+
     private sealed class DownCapture : Behaviour, IPointerDownHandler
     {
         public Action<PointerEventData>? onDown;

@@ -5,10 +5,12 @@ internal sealed class TestPointer : IInputSource
 {
     public Vector2 Position;
     public bool Held;
+    public bool TouchScreen = true;
     public readonly List<Touch> Touches = new();
 
     public void Poll(InputDeviceState state)
     {
+        state.TouchSupported = TouchScreen;
         state.MousePosition = Position;
         state.SetKey(KeyCode.Mouse0, Held);
         state.Touches.Clear();
