@@ -85,6 +85,13 @@ public static partial class SandboxScene
         Wall(room.transform, "Wall Right", new Vector3(RoomHalfWidth, h * 0.5f, 0f), new Vector3(WallThickness, h, RoomHalfDepth * 2f), new Color(0.3f, 0.42f, 0.75f));
         Wall(room.transform, "Wall Far", new Vector3(0f, h * 0.5f, RoomHalfDepth), new Vector3(RoomHalfWidth * 2f, h, WallThickness), new Color(0.35f, 0.62f, 0.35f));
 
+        // A picture on the far wall, drawn as a world sprite.
+        var sign = new GameObject("Sign");
+        sign.transform.SetParent(room.transform, false);
+        sign.transform.localPosition = new Vector3(0f, 2.4f, RoomHalfDepth - WallThickness * 0.5f - 0.02f);
+        var signTex = Checker(8, new Color(0.95f, 0.8f, 0.25f), new Color(0.2f, 0.2f, 0.25f));
+        sign.AddComponent<SpriteRenderer>().sprite = Sprite.Create(signTex, new Rect(0, 0, 8, 4), new Vector2(0.5f, 0.5f), pixelsPerUnit: 4f);
+
         // A few pillars of stacked blocks, sharing one mesh and one material (they draw as one batch).
         var block = Mesh.Box(new Vector3(0.8f, 0.8f, 0.8f), new Color(0.82f, 0.78f, 0.7f));
         var stone = Shared(Color.white);

@@ -81,11 +81,12 @@ public static partial class RenderSettings
 /// <summary>
 /// A full-screen colour drawn over every camera's picture (and under the on-screen UI) while enabled on an
 /// active object: the fade to and from a colour between scenes. The drawn colour is <see cref="color"/>
-/// times the texture's bottom-left texel when a texture is set.
+/// (white by default) times the texture's bottom-left texel when a texture is set, so a one-texel texture
+/// of the fade colour is enough.
 /// </summary>
 public partial class ScreenFade : Behaviour, ISlotted
 {
-    public Color color = Color.black;
+    public Color color = Color.white;
     public Texture2D? texture;
 
     [NonSerialized] private RenderRegistry? _registry;

@@ -45,19 +45,29 @@ internal interface ISlotted
 /// fog and ambient settings. Parts join when they are enabled on an active object and leave when disabled
 /// or destroyed, so the window backend never walks the hierarchy.
 /// </summary>
-internal sealed class RenderRegistry
+/// <remarks>
+/// Fog and ambient light belong to the active scene: when it unloads (a single-mode load replacing it), they
+/// return to their defaults before the next scene is built, so a scene that sets no fog shows none. Scenes
+/// loaded and unloaded beside it leave them alone.
+/// </remarks>
+internal sealed class RenderRegistry : WorldSubsystem
 {
     public readonly SlotList<Camera> Cameras = new();
     public readonly SlotList<Renderer> Renderers = new();
     public readonly SlotList<Light> Lights = new();
     public readonly SlotList<ParticleSystem> Particles = new();
     public readonly SlotList<ScreenFade> Fades = new();
-    public readonly RenderSettingsState Settings = new();
+    public RenderSettingsState Settings { get; private set; } = new();
 
     /// <summary>The registry of the running world, or a per-thread one when no world runs (plain unit tests).</summary>
     public static RenderRegistry Current => World.Current?.Rendering ?? (s_fallback ??= new RenderRegistry());
 
     [ThreadStatic] private static RenderRegistry? s_fallback;
+
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        if (scene == SceneManager.GetActiveScene()) Settings = new RenderSettingsState();
+    }
 }
 
 public partial class World
@@ -65,5 +75,5 @@ public partial class World
     private RenderRegistry? _rendering;
 
     /// <summary>This world's cameras, renderers, lights and render settings.</summary>
-    internal RenderRegistry Rendering => _rendering ??= new RenderRegistry();
+    internal RenderRegistry Rendering => _rendering ??= GetOrAddSubsystem<RenderRegistry>();
 }

@@ -98,7 +98,7 @@ public abstract partial class Renderer : Behaviour, ISlotted
     }
 
     /// <summary>Material i for drawing, without copying; null when missing.</summary>
-    internal Material? MaterialForDraw(int submesh)
+    internal virtual Material? MaterialForDraw(int submesh)
     {
         if (_materials.Length == 0) return null;
         return _materials[submesh < _materials.Length ? submesh : _materials.Length - 1];
