@@ -258,10 +258,10 @@ public partial class CharacterController : Collider
         travelled = MathF.Max(0f, MathF.Min(distance, hit.distance - ContactGap));
         pos += dir * travelled;
         var n = hit.normal;
-        if (n.y > 0.1f && dir.y <= 0f) flags |= CollisionFlags.Below;
-        else if (n.y < -0.1f && dir.y >= 0f) flags |= CollisionFlags.Above;
+        if (dir.y < 0f && n.y > 0.1f) flags |= CollisionFlags.Below;
+        else if (dir.y > 0f && n.y < -0.1f) flags |= CollisionFlags.Above;
+        else if (dir.y == 0f && Vector3.Angle(n, Vector3.up) <= _slopeLimit) flags |= CollisionFlags.Below; // walking into a ramp
         else flags |= CollisionFlags.Sides;
-        if (n.y > 0.1f && dir.y < 0f) flags |= CollisionFlags.Below;
         RecordHit(hit, dir, travelled);
         return true;
     }
