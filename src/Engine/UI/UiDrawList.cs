@@ -174,9 +174,10 @@ public sealed class UiDrawList
 /// the same advance, so a run of n characters at size s is exactly n x <see cref="Advance"/>(s) wide.
 /// </summary>
 /// <remarks>
-/// The backend draws the built-in Raylib pixel font at font size s and places glyph i of a run at
-/// Rect.x + i x Advance(s), Rect.y (one draw per glyph, or spacing chosen to match), so text measured here
-/// lines up with text drawn there at every size.
+/// The backend draws the built-in Raylib pixel font at font size s and gives glyph i of a run the cell
+/// that starts at Rect.x + i x Advance(s) (top at Rect.y, one cell per character, spaces included), so
+/// text measured here lines up with text drawn there at every size. Within its cell a glyph is best
+/// centred: the font's narrow glyphs ('i', 'l', '.') then sit evenly between their neighbours.
 /// </remarks>
 public static class PixelFont
 {
