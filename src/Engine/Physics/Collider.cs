@@ -17,6 +17,7 @@ namespace Cubeshot.Engine;
 public abstract partial class Collider : Behaviour
 {
     private bool _isTrigger;
+    private float _friction = 0.2f;
 
     [NonSerialized] internal ColliderState? _state;
 
@@ -29,6 +30,20 @@ public abstract partial class Collider : Behaviour
             if (_isTrigger == value) return;
             _isTrigger = value;
             if (State is { Registered: true } s) s.World.ForgetContacts(this);
+        }
+    }
+
+    /// <summary>
+    /// Friction of a static collider's surface (0 slides freely; default 0.2). A contact uses the
+    /// larger value of its two sides; a collider on a body uses its body's <see cref="Rigidbody.friction"/>.
+    /// </summary>
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = float.IsFinite(value) ? MathF.Max(0f, value) : 0.2f;
+            if (State is { Registered: true, Body: null } s) s.JBody.Friction = _friction;
         }
     }
 

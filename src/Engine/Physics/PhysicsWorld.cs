@@ -149,6 +149,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             s.JBody = J.CreateRigidBody();
             s.JBody.MotionType = MotionType.Static;
             s.JBody.Tag = s;
+            s.JBody.Friction = c.friction;
             s.SyncedPos = t.position;
             s.SyncedRot = t.rotation;
             StaticPose(c, s.SyncedPos, s.SyncedRot, out var pos, out var rot);
@@ -228,7 +229,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         j.Position = bs.LastPos.ToJ();
         j.Orientation = bs.LastRot.ToJ();
         j.AffectedByGravity = rb.useGravity;
-        j.Friction = 0.6f;
+        j.Friction = rb.friction;
         bs.Registered = true;
         bs.Index = _bodies.Count;
         _bodies.Add(bs);

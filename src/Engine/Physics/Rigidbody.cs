@@ -20,6 +20,7 @@ public partial class Rigidbody : Component
     private RigidbodyConstraints _constraints;
     private float _maxAngularVelocity = 7f;
     private RigidbodyInterpolation _interpolation;
+    private float _friction = 0.6f;
     // Values given while the body is not in physics (before its object is active).
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -106,6 +107,20 @@ public partial class Rigidbody : Component
     {
         get => _interpolation;
         set => _interpolation = value;
+    }
+
+    /// <summary>
+    /// Friction of this body's contacts (0 slides freely; default 0.6). A contact uses the larger
+    /// value of its two sides; colliders on the body share it.
+    /// </summary>
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = float.IsFinite(value) ? MathF.Max(0f, value) : 0.6f;
+            if (State is { } s) s.J.Friction = _friction;
+        }
     }
 
     /// <summary>Linear velocity in m/s (world space).</summary>

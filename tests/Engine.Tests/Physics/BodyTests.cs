@@ -189,4 +189,27 @@ public class BodyTests
 
         Assert.True(rb.position.y < 0f, $"crate at {rb.position}");
     }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.6f, 0.2f, false)]
+    public void Friction_set_before_the_body_is_in_physics_decides_whether_a_box_slides(float bodyFriction, float floorFriction, bool slides)
+    {
+        using var scene = new PhysicsScene();
+        var floor = PhysicsScene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 20));
+        floor.GetComponent<BoxCollider>().friction = floorFriction;
+        var crate = new GameObject("crate");
+        crate.SetActive(false);
+        crate.transform.position = new Vector3(0, 0.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.friction = bodyFriction;
+        crate.SetActive(true);
+        scene.Step(20);
+        rb.velocity = new Vector3(5, 0, 0);
+        scene.Step(50);
+        Assert.Equal(bodyFriction, rb.friction);
+        if (slides) Assert.InRange(rb.velocity.x, 4.8f, 5.01f);
+        else Assert.True(rb.velocity.x < 0.5f, $"velocity {rb.velocity}");
+    }
 }
