@@ -11,7 +11,8 @@ public enum RenderMode
 /// <summary>
 /// The root of a tree of UI elements drawn over the 3D view. A canvas with no canvas above it covers the
 /// screen; its elements draw in hierarchy order, and canvases draw by <see cref="sortingOrder"/> (ties in
-/// the order they were enabled). Input goes to the element drawn last under the pointer.
+/// the order they were enabled). A nested canvas draws with its parent unless it sets
+/// <see cref="overrideSorting"/>. Input goes to the element drawn last under the pointer.
 /// </summary>
 public partial class Canvas : Behaviour
 {
@@ -22,6 +23,8 @@ public partial class Canvas : Behaviour
     private float _scaleFactor = 1f;
 
     [NonSerialized] internal long EnableSequence;
+    [NonSerialized] internal int DrawIndex = -1;
+    [NonSerialized] internal bool IsRoot;
     [NonSerialized] internal UiSystem? System;
 
     /// <summary>Draw and input order among root canvases: higher draws later, on top.</summary>
@@ -31,7 +34,10 @@ public partial class Canvas : Behaviour
         set { _sortingOrder = value; System?.MarkCanvasOrderDirty(); }
     }
 
-    /// <summary>Kept for scenes that set it; nested canvases draw with their parent canvas.</summary>
+    /// <summary>
+    /// For a canvas inside another: draw (and take the pointer) at its own <see cref="sortingOrder"/> among
+    /// the canvases instead of in its parent's hierarchy order.
+    /// </summary>
     public bool overrideSorting;
 
     /// <summary>Pixels per canvas unit. Set by a <see cref="CanvasScaler"/> when there is one.</summary>

@@ -19,11 +19,14 @@ public sealed partial class UiSystem : WorldSubsystem
         public RectTransform Rect;
         public float Alpha;
         public bool BlocksRaycasts;
+        public int Layer;
     }
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entriesScratch = new();
+    private readonly List<int> _layerStarts = new();
     private bool _orderDirty;
     private long _enableSequence;
 
@@ -85,8 +88,11 @@ public sealed partial class UiSystem : WorldSubsystem
 
     internal void MarkCanvasOrderDirty() => _orderDirty = true;
 
-    /// <summary>Enabled root canvases, back to front.</summary>
-    private List<Canvas> SortedRoots()
+    /// <summary>
+    /// The canvases that draw on their own, back to front: enabled root canvases and nested canvases that
+    /// override sorting. Each gets its place in <see cref="Canvas.DrawIndex"/>.
+    /// </summary>
+    private List<Canvas> SortedCanvases()
     {
         if (_orderDirty)
         {
@@ -104,7 +110,14 @@ public sealed partial class UiSystem : WorldSubsystem
         _sorted.Clear();
         foreach (var c in _canvases)
         {
-            if (c != null && c.isActiveAndEnabled && c.isRootCanvas) _sorted.Add(c);
+            if (c == null) continue;
+            c.DrawIndex = -1;
+            c.IsRoot = false;
+            if (!c.isActiveAndEnabled) continue;
+            c.IsRoot = c.isRootCanvas;
+            if (!c.IsRoot && !c.overrideSorting) continue;
+            c.DrawIndex = _sorted.Count;
+            _sorted.Add(c);
         }
         return _sorted;
     }
@@ -116,34 +129,51 @@ public sealed partial class UiSystem : WorldSubsystem
 
     /// <summary>
     /// Places every root canvas on the screen and every element in its parent, and lists the graphics in
-    /// draw order with their group alpha and raycast blocking.
+    /// draw order (by canvas, then hierarchy) with their group alpha and raycast blocking.
     /// </summary>
     internal void LayoutNow()
     {
         _entries.Clear();
         float w = ScreenWidth, h = ScreenHeight;
-        foreach (var canvas in SortedRoots())
+        var canvases = SortedCanvases();
+        foreach (var canvas in canvases)
         {
+            if (!canvas.IsRoot) continue;
             var scaler = canvas.GetComponent<CanvasScaler>();
             if (scaler != null && scaler.enabled) canvas.scaleFactor = scaler.ComputeScale(w, h);
             float scale = canvas.scaleFactor;
             if (canvas.transform is not RectTransform rt)
                 rt = (RectTransform)canvas.gameObject.AddComponent(typeof(RectTransform));
             rt.PlaceAsRootCanvas(new Vector2(w / scale, h / scale), new Vector2(w * 0.5f, h * 0.5f), scale);
-            var raycaster = canvas.GetComponent<GraphicRaycaster>();
-            Visit(rt, 1f, raycaster == null || raycaster.enabled, isRoot: true);
+            Visit(rt, 1f, RaycasterAllows(canvas), canvas.DrawIndex, isRoot: true);
         }
+        if (canvases.Count > 1) SortEntriesByCanvas(canvases.Count);
     }
 
-    private void Visit(Transform node, float alpha, bool blocks, bool isRoot)
+    private static bool RaycasterAllows(Canvas canvas)
+    {
+        var raycaster = canvas.GetComponent<GraphicRaycaster>();
+        return raycaster == null || raycaster.enabled;
+    }
+
+    private void Visit(Transform node, float alpha, bool blocks, int layer, bool isRoot)
     {
         var go = node.gameObject;
         if (!isRoot)
         {
             if (!go.activeSelf) return;
-            // A disabled canvas below the root hides its whole subtree.
             var nested = go.GetComponent<Canvas>();
-            if (nested != null && !nested.enabled) return;
+            if (nested != null)
+            {
+                // A disabled canvas below the root hides its whole subtree; one that overrides sorting
+                // draws (and takes the pointer) at its own place among the canvases.
+                if (!nested.enabled) return;
+                if (nested.DrawIndex >= 0)
+                {
+                    layer = nested.DrawIndex;
+                    blocks &= RaycasterAllows(nested);
+                }
+            }
         }
 
         var graphic = go.GetComponent<Graphic>();
@@ -163,9 +193,26 @@ public sealed partial class UiSystem : WorldSubsystem
         }
 
         if (graphic != null && graphic.enabled && node is RectTransform grt)
-            _entries.Add(new Entry { Graphic = graphic, Rect = grt, Alpha = alpha, BlocksRaycasts = blocks });
+            _entries.Add(new Entry { Graphic = graphic, Rect = grt, Alpha = alpha, BlocksRaycasts = blocks, Layer = layer });
 
-        for (int i = 0; i < node.childCount; i++) Visit(node.GetChild(i), alpha, blocks, isRoot: false);
+        for (int i = 0; i < node.childCount; i++) Visit(node.GetChild(i), alpha, blocks, layer, isRoot: false);
+    }
+
+    /// <summary>Stable counting sort of the entries by their canvas's draw index (hierarchy order kept inside).</summary>
+    private void SortEntriesByCanvas(int layers)
+    {
+        bool sorted = true;
+        for (int i = 1; i < _entries.Count && sorted; i++) sorted = _entries[i - 1].Layer <= _entries[i].Layer;
+        if (sorted) return;
+        _layerStarts.Clear();
+        for (int i = 0; i <= layers; i++) _layerStarts.Add(0);
+        foreach (var e in _entries) _layerStarts[e.Layer + 1]++;
+        for (int i = 1; i <= layers; i++) _layerStarts[i] += _layerStarts[i - 1];
+        _entriesScratch.Clear();
+        for (int i = 0; i < _entries.Count; i++) _entriesScratch.Add(default);
+        foreach (var e in _entries) _entriesScratch[_layerStarts[e.Layer]++] = e;
+        _entries.Clear();
+        _entries.AddRange(_entriesScratch);
     }
 
     // ---- hit testing ----------------------------------------------------------------------------

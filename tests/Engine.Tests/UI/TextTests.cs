@@ -121,6 +121,30 @@ public class TextDrawTests
     }
 
     [Fact]
+    public void A_nested_canvas_that_overrides_sorting_draws_and_takes_the_pointer_at_its_own_order()
+    {
+        using var w = new UiWorld();
+        var root = w.Canvas("Root", sortingOrder: 0);
+        var fader = UiWorld.Box("Fader", root, Vector2.zero, new Vector2(1280f, 720f), typeof(Canvas), typeof(Image));
+        var faderCanvas = fader.GetComponent<Canvas>();
+        faderCanvas.overrideSorting = true;
+        faderCanvas.sortingOrder = 10;
+        fader.GetComponent<Image>().color = Color.black;
+        UiWorld.Box("Menu", root, Vector2.zero, new Vector2(200f, 200f), typeof(Image)).GetComponent<Image>().color = Color.red;
+        var other = w.Canvas("Other", sortingOrder: 5);
+        UiWorld.Box("Popup", other, Vector2.zero, new Vector2(100f, 100f), typeof(Image)).GetComponent<Image>().color = Color.green;
+        w.Step();
+
+        var colors = w.Ui.DrawList.Commands.ToArray().Select(c => c.Color).ToArray();
+        Assert.Equal([Color.red, Color.green, Color.black], colors);
+        Assert.Equal("Fader", w.Ui.RaycastTopmost(new Vector2(640f, 360f))!.name);
+
+        faderCanvas.overrideSorting = false;
+        w.Step();
+        Assert.Equal("Popup", w.Ui.RaycastTopmost(new Vector2(640f, 360f))!.name);
+    }
+
+    [Fact]
     public void Image_fill_and_sprite_area_reach_the_draw_list()
     {
         using var w = new UiWorld();
