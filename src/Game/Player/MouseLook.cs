@@ -50,10 +50,10 @@ public abstract class MouseLookBase : Behaviour
             }
             return;
         }
-        UpdateCursor();
+        bool lookValid = UpdateCursor();
         var input = LookInput;
-        float lookX = input != null ? input.lookX : 0f;
-        float lookY = input != null ? input.lookY : 0f;
+        float lookX = input != null && lookValid ? input.lookX : 0f;
+        float lookY = input != null && lookValid ? input.lookY : 0f;
         rotationX += lookX * sensitivityAmt * ts;
         rotationY += lookY * sensitivityAmt * ts;
 
@@ -90,7 +90,8 @@ public abstract class MouseLookBase : Behaviour
     protected Quaternion LookRotation()
         => originalRotation * Quaternion.AngleAxis(rotationX + recoilX, Vector3.up) * Quaternion.AngleAxis(rotationY + recoilY, Vector3.left);
 
-    protected abstract void UpdateCursor();
+    /// <summary>Locks or frees the cursor; false when this frame's look input must be ignored.</summary>
+    protected abstract bool UpdateCursor();
 
     /// <summary>The angle's signed remainder after division by 360, clamped to min..max.</summary>
     public static float ClampAngle(float angle, float min, float max) => Mathf.Clamp(angle % 360f, min, max);
@@ -115,10 +116,13 @@ public sealed class SmoothMouseLookKeyboard : MouseLookBase
         base.Start();
     }
 
-    protected override void UpdateCursor()
+    protected override bool UpdateCursor()
     {
+        // Locking the pointer moves it to the window's centre; that jump is no look.
+        bool wasLocked = Cursor.lockState == CursorLockMode.Locked;
         Cursor.lockState = CursorLockMode.Locked;
         Cursor.visible = false;
+        return wasLocked;
     }
 }
 
@@ -139,7 +143,7 @@ public sealed class SmoothMouseLook : MouseLookBase
         base.Start();
     }
 
-    protected override void UpdateCursor()
+    protected override bool UpdateCursor()
     {
         if (TouchKit.ActiveController)
         {
@@ -151,6 +155,7 @@ public sealed class SmoothMouseLook : MouseLookBase
             Cursor.lockState = CursorLockMode.None;
             Cursor.visible = true;
         }
+        return true;
     }
 
     protected override bool TargetRotation(out Quaternion target)

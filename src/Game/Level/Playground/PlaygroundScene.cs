@@ -46,7 +46,6 @@ public static partial class PlaygroundScene
         launch.desktop = true;
         startup.AddComponent<DynamicDifficultyManager>();
         startup.AddComponent<FPSDisplay>().enabled = false;
-        new GameObject("TimeManager", typeof(TimeManager));
     }
 
     private static void BuildWorld(PlaygroundContext ctx)
