@@ -152,6 +152,7 @@ public static partial class DesktopHost
                 _appliedLock = state.CursorLock;
                 if (_appliedLock == CursorLockMode.Locked) Rl.Raylib.DisableCursor();
                 else Rl.Raylib.EnableCursor();
+                _input.IgnoreMouseJump();
                 _appliedVisible = _appliedLock != CursorLockMode.Locked;
             }
             bool visible = state.CursorVisible && _appliedLock != CursorLockMode.Locked;

@@ -36,6 +36,12 @@ internal sealed class RaylibInputSource : IInputSource
 
     private bool _touching;
     private Vector2 _lastTouch;
+    // The pointer jumps when the window opens or the cursor is locked or freed (Raylib recentres it);
+    // those jumps are not the player's movement, so the next polls report no mouse delta.
+    private int _quietDeltaPolls = 2;
+
+    /// <summary>Ignores the mouse movement of the next two polls (after the cursor mode changes).</summary>
+    public void IgnoreMouseJump() => _quietDeltaPolls = 2;
 
     public void Poll(InputDeviceState state)
     {
@@ -56,6 +62,11 @@ internal sealed class RaylibInputSource : IInputSource
         var delta = Rl.Raylib.GetMouseDelta();
         var wheel = Rl.Raylib.GetMouseWheelMoveV();
         state.MousePosition = position;
+        if (_quietDeltaPolls > 0)
+        {
+            _quietDeltaPolls--;
+            delta = default;
+        }
         state.MouseDelta = new Vector2(delta.X, -delta.Y);
         state.MouseScroll = new Vector2(wheel.X, wheel.Y);
         state.TouchSupported = false;

@@ -186,12 +186,16 @@ internal sealed unsafe class UiPainter
             Rl.Rlgl.Translatef(-cmd.Pivot.x, -cmd.Pivot.y, 0f);
         }
         float bold = cmd.Bold ? PixelFont.BoldOffset(size) : 0f;
+        float scale = size / Math.Max(1, _font.BaseSize);
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
             if (ch == ' ') continue;
             int cp = char.IsSurrogate(ch) ? '?' : ch;
-            var pos = new System.Numerics.Vector2(cmd.Rect.x + i * advance, cmd.Rect.y);
+            // Every glyph gets the same cell (the layout's metric); narrow glyphs sit in the middle of it.
+            float width = Rl.Raylib.GetGlyphAtlasRec(_font, cp).Width * scale + bold;
+            float inset = MathF.Max(0f, MathF.Floor((advance - width) * 0.5f));
+            var pos = new System.Numerics.Vector2(cmd.Rect.x + i * advance + inset, cmd.Rect.y);
             Rl.Raylib.DrawTextCodepoint(_font, cp, pos, size, color);
             if (bold > 0f) Rl.Raylib.DrawTextCodepoint(_font, cp, pos + new System.Numerics.Vector2(bold, 0f), size, color);
         }

@@ -57,7 +57,8 @@ internal sealed class RenderSettingsState
     public float FogStart;
     public float FogEnd = 300f;
     public float FogDensity = 0.01f;
-    public Color Ambient = new(0.21f, 0.23f, 0.26f, 1f);
+    // Bright enough that faces turned away from the sun keep their colour: the art relies on flat block colours.
+    public Color Ambient = new(0.38f, 0.4f, 0.45f, 1f);
 }
 
 /// <summary>Fog and ambient light of the running world.</summary>
