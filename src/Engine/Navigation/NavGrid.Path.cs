@@ -2,13 +2,19 @@ namespace Cubeshot.Engine;
 
 internal sealed partial class NavGrid
 {
+    /// <summary>
+    /// Over-weighting the A* estimate pulls the search towards the goal: far fewer cells are
+    /// opened, and the slightly longer cell chains it may give are straightened by string pulling.
+    /// </summary>
+    private const float HeuristicWeight = 1.5f;
+
     // A* scratch: a node's g and parent are valid only while its stamp equals the current query's.
     private readonly float[] _g;
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
     private int _query;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly OpenList _open = new();
     private readonly List<int> _chain = [];
 
     /// <summary>
@@ -29,13 +35,16 @@ internal sealed partial class NavGrid
             status = NavPathStatus.Partial;
         }
 
-        if (!Search(startNode, endNode)) return NavPathStatus.Invalid;
+        // Plan over the regions first, then over the cells of the regions on that route only; the
+        // whole mesh is searched only if that fails.
+        bool found = RegionCorridor(startNode, endNode) && Search(startNode, endNode, restricted: true);
+        if (!found && !Search(startNode, endNode, restricted: false)) return NavPathStatus.Invalid;
         StringPull(start, end, corners);
         return status;
     }
 
     /// <summary>A* over the node links; fills <see cref="_chain"/> from start to goal.</summary>
-    private bool Search(int startNode, int goalNode)
+    private bool Search(int startNode, int goalNode, bool restricted)
     {
         _chain.Clear();
         if (++_query == int.MaxValue)
@@ -44,32 +53,37 @@ internal sealed partial class NavGrid
             Array.Clear(_closed);
             _query = 1;
         }
-        int q = _query;
+        int q = _query, corridor = _corridorStamp;
         _open.Clear();
         var goal = NodePoint(goalNode);
         _g[startNode] = 0f;
         _parent[startNode] = -1;
         _seen[startNode] = q;
-        _open.Enqueue(startNode, Heuristic(startNode, goal));
+        _open.Push(startNode, Heuristic(startNode, goal));
 
         bool found = false;
-        while (_open.TryDequeue(out int a, out _))
+        while (_open.TryPop(out int a))
         {
             if (_closed[a] == q) continue;
             _closed[a] = q;
-            if (a == goalNode) { found = true; break; }
+            if (a == goalNode)
+            {
+                found = true;
+                break;
+            }
             float ga = _g[a], ya = _y[a];
             int baseIndex = a * 8;
             for (int dir = 0; dir < 8; dir++)
             {
                 int b = _links[baseIndex + dir];
                 if (b < 0 || _closed[b] == q) continue;
+                if (restricted && _regionMark[_region[b]] != corridor) continue;
                 float gb = ga + (dir < 4 ? Cell : Cell * Sqrt2) + MathF.Abs(_y[b] - ya);
                 if (_seen[b] == q && gb >= _g[b]) continue;
                 _seen[b] = q;
                 _g[b] = gb;
                 _parent[b] = a;
-                _open.Enqueue(b, gb + Heuristic(b, goal));
+                _open.Push(b, gb + Heuristic(b, goal));
             }
         }
         if (!found) return false;
@@ -79,19 +93,21 @@ internal sealed partial class NavGrid
         return true;
     }
 
-    /// <summary>Octile distance plus the height difference: never more than the true cost.</summary>
+    /// <summary>Octile distance plus the height difference, weighted (see <see cref="HeuristicWeight"/>).</summary>
     private float Heuristic(int node, Vector3 goal)
     {
-        int c = _col[node];
-        float dx = MathF.Abs(OriginX + (c % Width + 0.5f) * Cell - goal.x);
-        float dz = MathF.Abs(OriginZ + (c / Width + 0.5f) * Cell - goal.z);
+        float dx = MathF.Abs(_px[node] - goal.x);
+        float dz = MathF.Abs(_pz[node] - goal.z);
         float h = MathF.Max(dx, dz) + (Sqrt2 - 1f) * MathF.Min(dx, dz) + MathF.Abs(_y[node] - goal.y);
-        return h * 1.001f; // a slight pull towards the goal breaks ties between equal paths
+        return h * HeuristicWeight;
     }
 
     /// <summary>
-    /// Straightens the cell chain: from each corner, walk ahead to the farthest chain point still in
-    /// straight walkable sight, and make that the next corner.
+    /// Straightens the cell chain: from each corner, find a far chain point still in straight
+    /// walkable sight (the end when it is; else galloping ahead, then halving back), and make that
+    /// the next corner. Sight
+    /// along a chain is nearly monotonic, so this costs a few sight tests per corner instead of one
+    /// per cell.
     /// </summary>
     private void StringPull(Vector3 start, Vector3 end, List<Vector3> corners)
     {
@@ -106,12 +122,28 @@ internal sealed partial class NavGrid
         var anchorPoint = start;
         while (anchor < last)
         {
-            int j = anchor + 1;
-            while (j < last && Visible(_chain[anchor], anchorPoint, ChainPoint(j + 1, end), _chain[j + 1]))
-                j++;
-            anchorPoint = ChainPoint(j, end);
+            int seen = anchor + 1, blocked = -1;
+            // The end itself is often in sight (open ground, the last stretch): one test settles it.
+            if (seen < last && Visible(_chain[anchor], anchorPoint, end, _chain[last])) seen = last;
+            for (int stride = 1; seen < last; stride *= 2)
+            {
+                int j = Math.Min(last, seen + stride);
+                if (!Visible(_chain[anchor], anchorPoint, ChainPoint(j, end), _chain[j]))
+                {
+                    blocked = j;
+                    break;
+                }
+                seen = j;
+            }
+            while (blocked - seen > 1)
+            {
+                int mid = (seen + blocked) >> 1;
+                if (Visible(_chain[anchor], anchorPoint, ChainPoint(mid, end), _chain[mid])) seen = mid;
+                else blocked = mid;
+            }
+            anchorPoint = ChainPoint(seen, end);
             corners.Add(anchorPoint);
-            anchor = j;
+            anchor = seen;
         }
     }
 
@@ -177,5 +209,61 @@ internal sealed partial class NavGrid
         lastNode = node;
         fraction = 1f;
         return ix == jx && iz == jz;
+    }
+
+    /// <summary>A binary min-heap of (node, cost) kept in two flat arrays; it grows once and is reused.</summary>
+    private sealed class OpenList
+    {
+        private int[] _nodes = new int[256];
+        private float[] _keys = new float[256];
+        private int _count;
+
+        public void Clear() => _count = 0;
+
+        public void Push(int node, float key)
+        {
+            if (_count == _nodes.Length)
+            {
+                Array.Resize(ref _nodes, _count * 2);
+                Array.Resize(ref _keys, _count * 2);
+            }
+            int i = _count++;
+            while (i > 0)
+            {
+                int parent = (i - 1) >> 1;
+                if (_keys[parent] <= key) break;
+                _nodes[i] = _nodes[parent];
+                _keys[i] = _keys[parent];
+                i = parent;
+            }
+            _nodes[i] = node;
+            _keys[i] = key;
+        }
+
+        public bool TryPop(out int node)
+        {
+            if (_count == 0)
+            {
+                node = -1;
+                return false;
+            }
+            node = _nodes[0];
+            int lastNode = _nodes[--_count];
+            float lastKey = _keys[_count];
+            int i = 0;
+            while (true)
+            {
+                int child = 2 * i + 1;
+                if (child >= _count) break;
+                if (child + 1 < _count && _keys[child + 1] < _keys[child]) child++;
+                if (_keys[child] >= lastKey) break;
+                _nodes[i] = _nodes[child];
+                _keys[i] = _keys[child];
+                i = child;
+            }
+            _nodes[i] = lastNode;
+            _keys[i] = lastKey;
+            return true;
+        }
     }
 }

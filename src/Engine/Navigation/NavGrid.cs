@@ -33,6 +33,8 @@ internal sealed partial class NavGrid
     private readonly int[] _col;       // column of each node
     private readonly int[] _links;     // node * 8 + direction -> neighbour node, or -1
     private readonly int[] _comp;      // connected component of each node
+    private readonly float[] _px;      // cell centre x of each node
+    private readonly float[] _pz;      // cell centre z of each node
 
     public int NodeCount => _y.Length;
 
@@ -54,6 +56,14 @@ internal sealed partial class NavGrid
         _parent = new int[y.Length];
         _seen = new int[y.Length];
         _closed = new int[y.Length];
+        _px = new float[y.Length];
+        _pz = new float[y.Length];
+        for (int k = 0; k < y.Length; k++)
+        {
+            _px[k] = ox + (col[k] % width + 0.5f) * cell;
+            _pz[k] = oz + (col[k] / width + 0.5f) * cell;
+        }
+        BuildRegions();
     }
 
     public float NodeY(int node) => _y[node];
@@ -63,8 +73,7 @@ internal sealed partial class NavGrid
     /// <summary>The centre of a node's cell at its floor height.</summary>
     public Vector3 NodePoint(int node)
     {
-        int c = _col[node];
-        return new Vector3(OriginX + (c % Width + 0.5f) * Cell, _y[node], OriginZ + (c / Width + 0.5f) * Cell);
+        return new Vector3(_px[node], _y[node], _pz[node]);
     }
 
     // ---------------------------------------------------------------- bake
@@ -190,50 +199,96 @@ internal sealed partial class NavGrid
 
     /// <summary>
     /// Cuts the box with the vertical line through every column centre it covers. The face the line
-    /// leaves through decides whether the top is walkable (its tilt against the slope limit).
+    /// leaves through decides whether the top is walkable (its tilt against the slope limit). A box
+    /// thinner than a cell across (a fence, a pane) could fall between column centres, so it is cut
+    /// at a grid of points across each cell it may touch and blocks every column it touches.
     /// </summary>
     private static void Voxelize(NavBox b, float ox, float oz, float cell, int width, int depth, float slopeCos, List<Span> spans)
     {
         var e = WorldExtents(b);
-        int ix0 = Math.Max(0, (int)MathF.Ceiling((b.center.x - e.x - ox) / cell - 0.5f));
-        int ix1 = Math.Min(width - 1, (int)MathF.Floor((b.center.x + e.x - ox) / cell - 0.5f));
-        int iz0 = Math.Max(0, (int)MathF.Ceiling((b.center.z - e.z - oz) / cell - 0.5f));
-        int iz1 = Math.Min(depth - 1, (int)MathF.Floor((b.center.z + e.z - oz) / cell - 0.5f));
+        float thinness = Thinness(b);
+        bool thin = thinness < 1.5f * cell;
+        // Sample densely enough that the thin side cannot slip between two samples.
+        int samples = thin ? Math.Clamp((int)MathF.Ceiling(cell / MathF.Max(thinness, 1e-3f)) + 1, 3, 12) : 1;
+        float reach = thin ? 0.5f : 0f; // thin boxes: also the columns whose cells they only graze
+        int ix0 = Math.Max(0, (int)MathF.Ceiling((b.center.x - e.x - ox) / cell - 0.5f - reach));
+        int ix1 = Math.Min(width - 1, (int)MathF.Floor((b.center.x + e.x - ox) / cell - 0.5f + reach));
+        int iz0 = Math.Max(0, (int)MathF.Ceiling((b.center.z - e.z - oz) / cell - 0.5f - reach));
+        int iz1 = Math.Min(depth - 1, (int)MathF.Floor((b.center.z + e.z - oz) / cell - 0.5f + reach));
         if (ix0 > ix1 || iz0 > iz1) return;
 
         var inv = Quaternion.Inverse(b.rotation);
         var d = inv * Vector3.up;
-        var h = b.halfExtents;
         for (int iz = iz0; iz <= iz1; iz++)
         {
             for (int ix = ix0; ix <= ix1; ix++)
             {
-                var p = inv * (new Vector3(ox + (ix + 0.5f) * cell, 0f, oz + (iz + 0.5f) * cell) - b.center);
-                float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
-                int exitAxis = -1;
-                float exitSign = 1f;
-                bool miss = false;
-                for (int k = 0; k < 3 && !miss; k++)
+                float cx = ox + (ix + 0.5f) * cell, cz = oz + (iz + 0.5f) * cell;
+                if (!thin)
                 {
-                    float pk = p[k], dk = d[k], hk = h[k];
-                    if (MathF.Abs(dk) < 1e-6f)
-                    {
-                        if (MathF.Abs(pk) > hk + 1e-5f) miss = true;
-                        continue;
-                    }
-                    float t1 = (-hk - pk) / dk, t2 = (hk - pk) / dk;
-                    if (t1 > t2) (t1, t2) = (t2, t1);
-                    if (t1 > tMin) tMin = t1;
-                    if (t2 < tMax) { tMax = t2; exitAxis = k; exitSign = MathF.Sign(dk); }
+                    if (Cut(b, inv, d, cx, cz, out float y0, out float y1, out float upness))
+                        spans.Add(new Span { col = iz * width + ix, y0 = y0, y1 = y1, walkable = upness >= slopeCos - 1e-5f });
+                    continue;
                 }
-                if (miss || tMax < tMin || exitAxis < 0) continue;
-
-                var localNormal = Vector3.zero;
-                localNormal[exitAxis] = exitSign;
-                float upness = (b.rotation * localNormal).y;
-                spans.Add(new Span { col = iz * width + ix, y0 = tMin, y1 = tMax, walkable = upness >= slopeCos - 1e-5f });
+                float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+                for (int sz = 0; sz < samples; sz++)
+                {
+                    for (int sx = 0; sx < samples; sx++)
+                    {
+                        float fx = (sx / (float)(samples - 1) - 0.5f) * 0.998f * cell;
+                        float fz = (sz / (float)(samples - 1) - 0.5f) * 0.998f * cell;
+                        if (!Cut(b, inv, d, cx + fx, cz + fz, out float y0, out float y1, out _)) continue;
+                        lo = MathF.Min(lo, y0);
+                        hi = MathF.Max(hi, y1);
+                    }
+                }
+                if (lo <= hi) spans.Add(new Span { col = iz * width + ix, y0 = lo, y1 = hi, walkable = false });
             }
         }
+    }
+
+    /// <summary>The box's smallest width across along one of its mostly horizontal axes, in metres.</summary>
+    private static float Thinness(NavBox b)
+    {
+        float thinnest = float.PositiveInfinity;
+        for (int k = 0; k < 3; k++)
+        {
+            var axis = Vector3.zero;
+            axis[k] = 1f;
+            if (MathF.Abs((b.rotation * axis).y) < 0.7f) thinnest = MathF.Min(thinnest, 2f * b.halfExtents[k]);
+        }
+        return thinnest;
+    }
+
+    /// <summary>Where the vertical line through (x, z) enters and leaves the box, and how upward the exit face points.</summary>
+    private static bool Cut(NavBox b, Quaternion inv, Vector3 d, float x, float z, out float y0, out float y1, out float upness)
+    {
+        var p = inv * (new Vector3(x, 0f, z) - b.center);
+        var h = b.halfExtents;
+        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
+        int exitAxis = -1;
+        float exitSign = 1f;
+        y0 = y1 = upness = 0f;
+        for (int k = 0; k < 3; k++)
+        {
+            float pk = p[k], dk = d[k], hk = h[k];
+            if (MathF.Abs(dk) < 1e-6f)
+            {
+                if (MathF.Abs(pk) > hk + 1e-5f) return false;
+                continue;
+            }
+            float t1 = (-hk - pk) / dk, t2 = (hk - pk) / dk;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tMin) tMin = t1;
+            if (t2 < tMax) { tMax = t2; exitAxis = k; exitSign = MathF.Sign(dk); }
+        }
+        if (tMax < tMin || exitAxis < 0) return false;
+        var localNormal = Vector3.zero;
+        localNormal[exitAxis] = exitSign;
+        upness = (b.rotation * localNormal).y;
+        y0 = tMin;
+        y1 = tMax;
+        return true;
     }
 
     private static int[] BuildColumnStarts(int[] cols, int columnCount)

@@ -12,8 +12,10 @@ public sealed partial class NavMeshAgent : Behaviour
 {
     /// <summary>Metres searched around the object for the mesh when the agent is placed or warped.</summary>
     private const float PlaceRadius = 3f;
-    /// <summary>A new destination this close to the last planned one may just move the path's end.</summary>
-    private const float RetargetSlack = 1f;
+    /// <summary>A new destination this close (metres) to the last planned one may reuse the path.</summary>
+    private const float ReuseReach = 8f;
+    /// <summary>Re-targets that reuse the path before it is planned afresh.</summary>
+    private const int MaxReuses = 30;
     /// <summary>Speed in m/s below which the agent counts as standing (and does not turn).</summary>
     private const float StandingSpeed = 0.05f;
 
@@ -69,6 +71,8 @@ public sealed partial class NavMeshAgent : Behaviour
     [NonSerialized] private float _moveSpeed;
     [NonSerialized] private Vector3 _velocity;
     private bool _isStopped;
+    [NonSerialized] private int _reuses;
+    [NonSerialized] private bool _planned;
 
     protected internal override void OnEnable()
     {
@@ -173,6 +177,9 @@ public sealed partial class NavMeshAgent : Behaviour
         (_corners, _scratch) = (_scratch, _corners);
         _status = status;
         _plannedEnd = end;
+        // Agents created together would all plan afresh in the same frame: spread the first round.
+        _reuses = _planned ? 0 : (GetInstanceID() & int.MaxValue) % MaxReuses;
+        _planned = true;
         _next = 1;
         MeasureTail();
         return true;
@@ -329,29 +336,34 @@ public sealed partial class NavMeshAgent : Behaviour
     }
 
     /// <summary>
-    /// Re-targeting every frame is common (chasing a walking player). When the new end is near the
-    /// last planned one and in straight sight of the corner before it, only the end moves.
+    /// Re-targeting every frame is common (a pack chasing a walking player). When the new end is near
+    /// the last planned one, the path is reused: its end moves when the corner before it sees the
+    /// new end, or the path is extended when the old end sees it. Every so many reuses, or when the
+    /// target has wandered off, the path is planned afresh so it stays short.
     /// </summary>
     private bool TryMoveEnd(NavGrid grid, Vector3 end, int endNode)
     {
         if (_corners.Count < 2 || _status != NavPathStatus.Complete) return false;
-        if ((end - _plannedEnd).sqrMagnitude > RetargetSlack * RetargetSlack) return false;
+        if (_reuses >= MaxReuses || !((end - _plannedEnd).sqrMagnitude <= ReuseReach * ReuseReach)) return false;
+        float climb = grid.Settings.agentClimb + 0.05f;
         int last = _corners.Count - 1;
-        Vector3 from;
-        int fromNode;
-        if (_next >= last)
+        bool arrived = _next > last;
+        var from = _next >= last ? _pos : _corners[last - 1];
+        int fromNode = grid.NodeAt(from, climb);
+        if (fromNode >= 0 && grid.Visible(fromNode, from, end, endNode))
         {
-            from = _pos;
-            fromNode = grid.NodeAt(_pos, grid.Settings.agentClimb + 0.05f);
-            _next = last;
+            _corners[last] = end;
+            if (_next > last) _next = last;
         }
         else
         {
-            from = _corners[last - 1];
-            fromNode = grid.NodeAt(from, grid.Settings.agentClimb + 0.05f);
+            var oldEnd = _corners[last];
+            int oldNode = grid.NodeAt(oldEnd, climb);
+            if (oldNode < 0 || !grid.Visible(oldNode, oldEnd, end, endNode)) return false;
+            _corners.Add(end);
+            if (arrived) _next = last + 1;
         }
-        if (fromNode < 0 || !grid.Visible(fromNode, from, end, endNode)) return false;
-        _corners[last] = end;
+        _reuses++;
         MeasureTail();
         return true;
     }

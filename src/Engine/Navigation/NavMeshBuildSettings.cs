@@ -16,7 +16,7 @@ public struct NavMeshBuildSettings
     public float agentClimb;
     /// <summary>Steepest walkable surface, in degrees from horizontal.</summary>
     public float agentSlope;
-    /// <summary>Cell edge in metres; 0 picks half the radius, within 0.1..0.5.</summary>
+    /// <summary>Cell edge in metres; 0 picks the radius, within 0.2..0.5.</summary>
     public float voxelSize;
 
     /// <summary>A person-sized walker: radius 0.5, height 2, step 0.4, slope 45.</summary>
@@ -29,7 +29,9 @@ public struct NavMeshBuildSettings
         agentSlope = 45f,
     };
 
-    internal readonly float CellSize => voxelSize > 0f ? voxelSize : Mathf.Clamp(agentRadius * 0.5f, 0.1f, 0.5f);
+    // One radius per cell: walls are kept within half a cell of the radius, and the planner has few
+    // enough cells to plan across a 100 m level in a millisecond or two.
+    internal readonly float CellSize => voxelSize > 0f ? voxelSize : Mathf.Clamp(agentRadius, 0.2f, 0.5f);
 }
 
 /// <summary>The nearest point found on the mesh by <see cref="NavMesh.SamplePosition"/>.</summary>

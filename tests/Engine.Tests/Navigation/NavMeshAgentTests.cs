@@ -165,12 +165,12 @@ public class NavMeshAgentTests
         for (int i = 0; i < 200; i++)
         {
             target.x = -5f + i * 0.03f; // walks towards the wall at 1.5 m/s, then stops short of it
-            target.x = MathF.Min(target.x, -1f);
+            target.x = MathF.Min(target.x, -1.5f);
             agent.SetDestination(target);
             host.Step();
         }
         host.RunUntil(() => agent.remainingDistance == 0f, 200);
-        AssertNear(new Vector3(-1f, 0f, 0f), agent.transform.position);
+        AssertNear(new Vector3(-1.5f, 0f, 0f), agent.transform.position);
     }
 
     [Theory]
