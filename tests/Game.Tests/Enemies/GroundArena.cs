@@ -34,6 +34,9 @@ internal sealed class GroundArena : IDisposable
         public float difficultyIncrement = 0.125f;
 
         public bool dropRifles = true;
+
+        /// <summary>Runs on each soldier while the scene is built, before its first frame.</summary>
+        public Action<Enemy>? tune;
     }
 
     public HeadlessHost Host { get; }
@@ -107,7 +110,11 @@ internal sealed class GroundArena : IDisposable
         Manager = managerObject.AddComponent<EnemyManager>();
         SoldierFactory.Kit kit = SoldierFactory.CreateKit(layout.dropRifles);
         foreach (var (at, yaw, bow, behaviour) in layout.soldiers)
-            Soldiers.Add(SoldierFactory.Spawn(managerObject.transform, at, yaw, kit, bow, behaviour));
+        {
+            Enemy soldier = SoldierFactory.Spawn(managerObject.transform, at, yaw, kit, bow, behaviour);
+            layout.tune?.Invoke(soldier);
+            Soldiers.Add(soldier);
+        }
     }
 
     public void Dispose() => Host.Dispose();

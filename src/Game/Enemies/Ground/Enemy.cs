@@ -62,6 +62,9 @@ public class Enemy : BaseEnemy
     private Coroutine? _sightRoutine;
     private Coroutine? _attackRoutine;
 
+    /// <summary>Sight tests run by the routine so far (what the one-routine rule keeps in check).</summary>
+    internal int sightPasses;
+
     protected override void Awake()
     {
         _collider = GetComponent<Collider>();
@@ -223,6 +226,7 @@ public class Enemy : BaseEnemy
         while (true)
         {
             if (isFollowing) yield break;
+            sightPasses++;
             if (CanSeeTarget()) isFollowing = true;
             yield return _sightWait;
         }
