@@ -173,14 +173,8 @@ public class BaseEnemy : Cubeshot.Engine.Behaviour
 
     public Vector3 SpawnPoint => spawnPoint;
 
-    public Vector3 velocity
-    {
-        get => _dependencies.navigation != null ? _dependencies.navigation.velocity : Vector3.zero;
-        set
-        {
-            if (_dependencies.navigation != null) _dependencies.navigation.velocity = value;
-        }
-    }
+    /// <summary>The navigation agent's velocity (zero without an agent).</summary>
+    public Vector3 velocity => _dependencies.navigation != null ? _dependencies.navigation.velocity : Vector3.zero;
 
     public Collider? collider
     {
