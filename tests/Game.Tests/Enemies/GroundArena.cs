@@ -8,7 +8,7 @@ namespace Cubeshot.Game.Tests.Enemies;
 /// hand, and ground soldiers under an <see cref="EnemyManager"/>. Built through a registered
 /// scene and the host's scene load, like a level. One frame is 0.02 s.
 /// </summary>
-internal sealed class GroundArena : IDisposable
+public sealed class GroundArena : IDisposable
 {
     public const float FrameSeconds = 0.02f;
     public const float FloorSize = 80f;

@@ -62,8 +62,8 @@ public class StateMachineTests
             [(1f, a => a.MovePlayer(0f, 17f))],
             [(0.9f, Enemy.State.Attack), (3f, Enemy.State.Attack)]),
         new("a chase that does not reach the attack distance gives up after 10 s", Player(0f, 38f),
-            a => { a.Soldier.run = 0.5f; Hurt(a); }, NoScript,
-            [(0.1f, Enemy.State.Follow), (9.8f, Enemy.State.Follow), (10.4f, Enemy.State.Idle)]),
+            a => a.Soldier.run = 0.5f, [(0.04f, Hurt)],
+            [(0.1f, Enemy.State.Follow), (9.9f, Enemy.State.Follow), (10.4f, Enemy.State.Idle)]),
     };
 
     [Theory]
@@ -107,6 +107,29 @@ public class StateMachineTests
         Assert.True(soldier.AngleTo(arena.Player.transform.position - soldier.position) < 12f);
         arena.Step(25);
         Assert.True(soldier.position.z < start.z - 1f, "the soldier runs towards the player once it faces it");
+    }
+
+    [Fact]
+    public void Coming_back_into_range_while_an_attack_starts_does_not_bounce_back_to_follow()
+    {
+        // Attack -> the player backs off -> Follow -> the player comes back: the soldier attacks
+        // already in Follow, so its first Attack frame sees a running attack and must not act on
+        // the range test it last made before backing off.
+        using var arena = new GroundArena(Player(0f, 10f));
+        Rooted(arena);
+        arena.StepSeconds(1f);
+        Assert.Equal(Enemy.State.Attack, arena.Soldier.state);
+        arena.MovePlayer(0f, 21f);
+        arena.StepSeconds(4f);
+        Assert.Equal(Enemy.State.Follow, arena.Soldier.state);
+
+        arena.MovePlayer(0f, 10f);
+        arena.RunUntilState(Enemy.State.Attack, maxFrames: 10);
+        for (int i = 0; i < 50; i++)
+        {
+            arena.Step();
+            Assert.Equal(Enemy.State.Attack, arena.Soldier.state);
+        }
     }
 
     [Fact]

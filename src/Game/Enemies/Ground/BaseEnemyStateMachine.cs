@@ -176,7 +176,14 @@ public class BaseEnemyStateMachine : Behaviour
 
         if (Facing && validDestination)
         {
-            if (e.navigation != null) e.navigation.SetDestination(roamTarget);
+            // A point the eyes see may still be out of reach (the top of a crate): such a point
+            // is dropped like a hidden one, or the soldier would stand in Roam for good.
+            if (e.navigation != null && (!e.navigation.SetDestination(roamTarget)
+                || e.navigation.pathStatus != NavMeshPathStatus.PathComplete))
+            {
+                validDestination = false;
+                return;
+            }
             // Height included here, unlike the other distance tests.
             e.isRoaming = (roamTarget - e.position).sqrMagnitude > RoamArrivedSqr;
         }

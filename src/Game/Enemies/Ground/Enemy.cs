@@ -210,11 +210,9 @@ public class Enemy : BaseEnemy
         CubePickupManager? cubes = manager != null ? manager.CubeManager : null;
         if (cubes != null && renderer != null) cubes.SpawnBlocks(at + Vector3.up, renderer.material);
 
-        if (ragdollPrefab != null && ragdollPrefab.TryGetComponent(out RemoveBody? body)
-            && body != null && body.GunPickup != null)
-        {
+        RemoveBody? body = ragdollPrefab != null ? ragdollPrefab.GetComponent<RemoveBody>() : null;
+        if (body != null && body.GunPickup != null)
             Instantiate(body.GunPickup, at + new Vector3(0f, 1.5f, 0f), body.GunPickup.transform.rotation);
-        }
     }
 
     /// <summary>Listener on the health component's damage delegate.</summary>

@@ -133,8 +133,8 @@ public class EnemyWeapon : BaseEnemyWeapon
     private bool FireArrow(Vector3 to)
     {
         GameObject? copy = Instantiate(arrow!);
-        if (copy == null || !copy.TryGetComponent(out ArrowProjectile? projectile) || projectile == null)
-            return false;
+        ArrowProjectile? projectile = copy != null ? copy.GetComponent<ArrowProjectile>() : null;
+        if (projectile == null) return false;
         projectile.Fire(this, (int)damageResult, to);
         return true;
     }
