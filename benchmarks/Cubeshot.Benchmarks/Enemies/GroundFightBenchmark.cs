@@ -22,7 +22,7 @@ public class GroundFightBenchmark
         public float radius = 6f;
         public float speed = 0.4f;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             float a = Time.time * speed;
             transform.position = new Vector3(MathF.Cos(a) * radius, 1f, MathF.Sin(a) * radius);

@@ -90,7 +90,7 @@ public class RoamTests
         var states = Record(arena, seconds);
         int idleEntries = Entries(states, Enemy.State.Idle);
 
-        Assert.True(idleEntries >= 10, $"only {idleEntries} idle entries: " + string.Join(",", states.Select(x => (int)x)) + " pos " + arena.Soldier.position + " rt " + arena.Soldier.stateMachine!.roamTarget);
+        Assert.True(idleEntries >= 10, $"only {idleEntries} idle entries");
         // One routine: one pass per entry plus one per half second.
         Assert.InRange(arena.Soldier.sightPasses, 1, idleEntries + (int)(seconds / 0.5f) + 2);
     }

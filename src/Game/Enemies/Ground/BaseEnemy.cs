@@ -49,7 +49,7 @@ public class BaseEnemy : Cubeshot.Engine.Behaviour
     }
 
     [Serializable]
-    public record struct Audio
+    public sealed record class Audio
     {
         /// <summary>Played once where the enemy dies; optional.</summary>
         public AudioClip? deadClip;
@@ -70,9 +70,12 @@ public class BaseEnemy : Cubeshot.Engine.Behaviour
         public float pow2Listen => listen * listen;
     }
 
-    /// <summary>Scene references of one enemy.</summary>
+    /// <summary>
+    /// Scene references of one enemy. A class, so that copying a soldier points the copy's
+    /// references at the copy's own parts.
+    /// </summary>
     [Serializable]
-    public record struct Dependencies
+    public sealed record class Dependencies
     {
         /// <summary>At the eyes: origin of the sight ray and of line shots.</summary>
         public Transform? eyePoint;
@@ -95,13 +98,13 @@ public class BaseEnemy : Cubeshot.Engine.Behaviour
         public Renderer? renderer;
 
         // The weapon and the explosive are left out of equality on purpose.
-        public readonly bool Equals(Dependencies other) =>
-            ReferenceEquals(eyePoint, other.eyePoint) && ReferenceEquals(ragdollPrefab, other.ragdollPrefab)
+        public bool Equals(Dependencies? other) =>
+            other is not null && ReferenceEquals(eyePoint, other.eyePoint) && ReferenceEquals(ragdollPrefab, other.ragdollPrefab)
             && ReferenceEquals(animation, other.animation) && ReferenceEquals(navigation, other.navigation)
             && ReferenceEquals(stats, other.stats) && ReferenceEquals(manager, other.manager)
             && ReferenceEquals(stateMachine, other.stateMachine) && ReferenceEquals(renderer, other.renderer);
 
-        public override readonly int GetHashCode() =>
+        public override int GetHashCode() =>
             HashCode.Combine(eyePoint, ragdollPrefab, animation, navigation, stats, manager, stateMachine, renderer);
     }
 
@@ -126,19 +129,19 @@ public class BaseEnemy : Cubeshot.Engine.Behaviour
     public Collider? _collider;
 
     /// <summary>Run by the attack routine when it ends.</summary>
-    public Action? onAttackOver;
+    [NonSerialized] public Action? onAttackOver;
 
     /// <summary>The running damage-flash routine, if any.</summary>
-    public Coroutine? damageCoroutine;
+    [NonSerialized] public Coroutine? damageCoroutine;
 
     public Enemy.State _state;
 
     public Properties _properties = new();
     public Behaviour _behaviour = new();
     public Speed _speed = new();
-    public Audio _audio;
+    public Audio _audio = new();
     public Distance _distance = new();
-    public Dependencies _dependencies;
+    public Dependencies _dependencies = new();
 
     /// <summary>Bound to a target and a manager.</summary>
     public bool set =>

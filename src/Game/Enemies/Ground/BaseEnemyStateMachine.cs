@@ -49,7 +49,7 @@ public class BaseEnemyStateMachine : Behaviour
     private const float LockedOnAngle = 0.5f;
     private const float LockedOnPause = 1.5f;
 
-    private Action? _rearm;
+    [NonSerialized] private Action? _rearm;
 
     public bool enter
     {

@@ -75,7 +75,7 @@ public class BaseEnemyWeapon : Behaviour
     }
 
     [Serializable]
-    public record struct Dependencies
+    public sealed record class Dependencies
     {
         /// <summary>Template carrying an <see cref="ArrowProjectile"/>; when set, shots are arrows.</summary>
         public GameObject? arrow;
@@ -117,7 +117,7 @@ public class BaseEnemyWeapon : Behaviour
 
     public Properties properties = new();
     public Audio audio = new();
-    public Dependencies dependencies;
+    public Dependencies dependencies = new();
 
     public Vector3 position => transform.position;
     public int burstShots => properties.burstShots;

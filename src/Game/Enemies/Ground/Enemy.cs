@@ -57,10 +57,10 @@ public class Enemy : BaseEnemy
 
     private readonly WaitForSeconds _sightWait = new(SightInterval);
     private readonly WaitForSeconds _flashWait = new(FlashSeconds);
-    private WaitForSeconds _aimWait = null!;
-    private WaitForSeconds _fireWait = null!;
-    private Coroutine? _sightRoutine;
-    private Coroutine? _attackRoutine;
+    [NonSerialized] private WaitForSeconds _aimWait = null!;
+    [NonSerialized] private WaitForSeconds _fireWait = null!;
+    [NonSerialized] private Coroutine? _sightRoutine;
+    [NonSerialized] private Coroutine? _attackRoutine;
 
     /// <summary>Sight tests run by the routine so far (what the one-routine rule keeps in check).</summary>
     internal int sightPasses;
