@@ -162,7 +162,7 @@ public class WeaponTests
         arena.Host.RunUntil(() => arena.PlayerComponent.hitPoints < 100f, 75);
         Assert.InRange(100f - arena.PlayerComponent.hitPoints, 6f, 12f);
         arena.Step(2);
-        Assert.Null(GameObject.Find("Arrow(Clone)"));
+        Assert.True(GameObject.Find("Arrow(Clone)")!.GetComponent<ArrowProjectile>().Parked, "a spent arrow waits for the next shot");
     }
 
     [Fact]

@@ -62,6 +62,11 @@ public class Enemy : BaseEnemy
     [NonSerialized] private Coroutine? _sightRoutine;
     [NonSerialized] private Coroutine? _attackRoutine;
 
+    // Attacks are requested by number: the routine serves a request when its number moves on.
+    [NonSerialized] private int _attackRequested;
+    [NonSerialized] private int _attackServed;
+    [NonSerialized] private bool _attackUnderWay;
+
     /// <summary>Sight tests run by the routine so far (what the one-routine rule keeps in check).</summary>
     internal int sightPasses;
 
@@ -98,17 +103,27 @@ public class Enemy : BaseEnemy
     }
 
     /// <summary>
-    /// Starts the attack routine unless one is running: aim, fire the weapon (unless the
-    /// enemy only aims), then run <paramref name="callback"/>. A routine that was left running
-    /// after its state cleared <see cref="BaseEnemy.isAttacking"/> is stopped first, so one
-    /// enemy never has two attacks under way.
+    /// Starts an attack unless one is running: aim, fire the weapon (unless the enemy only
+    /// aims), then run <paramref name="callback"/>. An attack left under way after its state
+    /// cleared <see cref="BaseEnemy.isAttacking"/> is abandoned first, so one enemy never has
+    /// two attacks going.
     /// </summary>
+    /// <remarks>
+    /// One long-lived routine per enemy runs the attacks: starting a routine per attack would
+    /// allocate throughout every fight.
+    /// </remarks>
     public void Attack(Action? callback)
     {
         if (isAttacking) return;
         onAttackOver = callback;
-        if (_attackRoutine != null) StopCoroutine(_attackRoutine);
-        _attackRoutine = StartCoroutine(IE_Attack());
+        isAttacking = true;
+        PlayAnimationByType(AnimationName.Aim, 0.3f);
+        _attackRequested++;
+        if (_attackUnderWay || _attackRoutine == null || _attackRoutine.isDone)
+        {
+            if (_attackRoutine != null) StopCoroutine(_attackRoutine);
+            _attackRoutine = StartCoroutine(IE_Attack());
+        }
     }
 
     /// <summary>
@@ -242,20 +257,25 @@ public class Enemy : BaseEnemy
             && hit.collider != null && hit.collider.CompareTag("Player");
     }
 
+    /// <summary>Serves attack requests for as long as the object is active.</summary>
     private IEnumerator IE_Attack()
     {
-        isAttacking = true;
-        PlayAnimationByType(AnimationName.Aim, 0.3f);
-        yield return _aimWait;
-        if (!behaviour.explode)
+        while (true)
         {
-            if (weapon != null) weapon.Fire();
-            if (animation != null) animation.Play(AnimationName.Fire);
-            yield return _fireWait;
+            while (_attackServed == _attackRequested) yield return null;
+            _attackServed = _attackRequested;
+            _attackUnderWay = true;
+            yield return _aimWait;
+            if (!behaviour.explode)
+            {
+                if (weapon != null) weapon.Fire();
+                if (animation != null) animation.Play(AnimationName.Fire);
+                yield return _fireWait;
+            }
+            _attackUnderWay = false;
+            isAttacking = false;
+            onAttackOver?.Invoke();
         }
-        isAttacking = false;
-        _attackRoutine = null;
-        onAttackOver?.Invoke();
     }
 
     private IEnumerator DamageFlash()

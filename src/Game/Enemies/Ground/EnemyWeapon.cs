@@ -16,6 +16,9 @@ public class EnemyWeapon : BaseEnemyWeapon
 
     public float destroyTimer = 3f;
 
+    // Arrows this weapon shot, reused once parked (see ArrowProjectile).
+    [NonSerialized] private List<ArrowProjectile>? _arrows;
+
     protected override void Start()
     {
         bullets = maxBullets;
@@ -58,6 +61,14 @@ public class EnemyWeapon : BaseEnemyWeapon
             flash.enabled = true;
             mFlashState = false;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_arrows == null) return;
+        // Parked arrows go with their weapon; arrows still flying remove themselves when done.
+        foreach (ArrowProjectile a in _arrows)
+            if (a != null && a.Parked) Destroy(a.gameObject);
     }
 
     /// <summary>Pulls the trigger: one shot unless the gun is still cooling down.</summary>
@@ -132,11 +143,28 @@ public class EnemyWeapon : BaseEnemyWeapon
 
     private bool FireArrow(Vector3 to)
     {
-        GameObject? copy = Instantiate(arrow!);
-        ArrowProjectile? projectile = copy != null ? copy.GetComponent<ArrowProjectile>() : null;
-        if (projectile == null) return false;
+        ArrowProjectile? projectile = ParkedArrow();
+        if (projectile == null)
+        {
+            GameObject? copy = Instantiate(arrow!);
+            projectile = copy != null ? copy.GetComponent<ArrowProjectile>() : null;
+            if (projectile == null) return false;
+            (_arrows ??= new List<ArrowProjectile>()).Add(projectile);
+        }
         projectile.Fire(this, (int)damageResult, to);
         return true;
+    }
+
+    private ArrowProjectile? ParkedArrow()
+    {
+        if (_arrows == null) return null;
+        for (int i = _arrows.Count - 1; i >= 0; i--)
+        {
+            ArrowProjectile a = _arrows[i];
+            if (a == null) _arrows.RemoveAt(i);
+            else if (a.Parked) return a;
+        }
+        return null;
     }
 
     private void HitProp(GameObject struck)
