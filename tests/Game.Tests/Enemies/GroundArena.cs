@@ -50,6 +50,15 @@ public sealed class GroundArena : IDisposable
         Host = new HeadlessHost(seed);
         SceneRegistry.Register("GroundArena", _ => Build(layout));
         Host.LoadScene("GroundArena");
+        // The ladder is set after the load: its creation resets it to the middle step, and the
+        // soldiers read it at their first frame, which comes next.
+        if (layout.difficultyIndex is int index)
+        {
+            var ddm = DynamicDifficultyManager.Instance!;
+            ddm.m_Increment = layout.difficultyIncrement;
+            ddm.AssignIncrements();
+            ddm.m_DifficultyIndex = index;
+        }
     }
 
     public Enemy Soldier => Soldiers[0];
@@ -75,13 +84,7 @@ public sealed class GroundArena : IDisposable
     private void Build(Layout layout)
     {
         new GameObject("Locator").AddComponent<Locator>();
-        if (layout.difficultyIndex is int index)
-        {
-            var ddm = new GameObject("Difficulty").AddComponent<DynamicDifficultyManager>();
-            ddm.m_Increment = layout.difficultyIncrement;
-            ddm.AssignIncrements();
-            ddm.m_DifficultyIndex = index;
-        }
+        if (layout.difficultyIndex is not null) new GameObject("Difficulty").AddComponent<DynamicDifficultyManager>();
 
         if (!layout.noFloor)
         {

@@ -35,28 +35,32 @@ public static class EnemyArena
     ];
 
     /// <summary>
-    /// Builds the arena with its floor top at <paramref name="origin"/> and returns the manager
-    /// that holds the soldiers. The player is expected to enter from the -Z side.
+    /// Builds the arena with its floor top at <paramref name="origin"/>, turned
+    /// <paramref name="yaw"/> degrees (at 0 its gate faces -Z), and returns the manager that
+    /// holds the soldiers. The floor, walls and cover are added to <paramref name="surfaces"/>
+    /// when given, for scenes that set their level surfaces' friction.
     /// </summary>
-    public static EnemyManager Build(Vector3 origin)
+    public static EnemyManager Build(Vector3 origin, float yaw = 0f, List<Collider>? surfaces = null)
     {
+        Quaternion turn = Quaternion.Euler(0f, yaw, 0f);
         var arena = new GameObject("EnemyArena");
         arena.transform.position = origin;
+        arena.transform.rotation = turn;
 
-        Block(arena.transform, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(Size, 1f, Size), FloorColor);
+        Block(arena.transform, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(Size, 1f, Size), FloorColor, surfaces, "Stone");
         float half = Size * 0.5f + WallThickness * 0.5f;
         float wallY = WallHeight * 0.5f;
-        Block(arena.transform, "WallNorth", new Vector3(0f, wallY, half), new Vector3(Size + 2f * WallThickness, WallHeight, WallThickness), WallColor);
-        Block(arena.transform, "WallEast", new Vector3(half, wallY, 0f), new Vector3(WallThickness, WallHeight, Size), WallColor);
-        Block(arena.transform, "WallWest", new Vector3(-half, wallY, 0f), new Vector3(WallThickness, WallHeight, Size), WallColor);
+        Block(arena.transform, "WallNorth", new Vector3(0f, wallY, half), new Vector3(Size + 2f * WallThickness, WallHeight, WallThickness), WallColor, surfaces, "Stone");
+        Block(arena.transform, "WallEast", new Vector3(half, wallY, 0f), new Vector3(WallThickness, WallHeight, Size), WallColor, surfaces, "Stone");
+        Block(arena.transform, "WallWest", new Vector3(-half, wallY, 0f), new Vector3(WallThickness, WallHeight, Size), WallColor, surfaces, "Stone");
         // The south wall has a 6 m gate in the middle for the player to come in.
         float segment = (Size - 6f) * 0.5f;
         float segmentX = 3f + segment * 0.5f;
-        Block(arena.transform, "WallSouthWest", new Vector3(-segmentX, wallY, -half), new Vector3(segment + WallThickness, WallHeight, WallThickness), WallColor);
-        Block(arena.transform, "WallSouthEast", new Vector3(segmentX, wallY, -half), new Vector3(segment + WallThickness, WallHeight, WallThickness), WallColor);
+        Block(arena.transform, "WallSouthWest", new Vector3(-segmentX, wallY, -half), new Vector3(segment + WallThickness, WallHeight, WallThickness), WallColor, surfaces, "Stone");
+        Block(arena.transform, "WallSouthEast", new Vector3(segmentX, wallY, -half), new Vector3(segment + WallThickness, WallHeight, WallThickness), WallColor, surfaces, "Stone");
 
         foreach (var (x, z, sx, sz) in Cover)
-            Block(arena.transform, "Cover", new Vector3(x, CoverHeight * 0.5f, z), new Vector3(sx, CoverHeight, sz), CoverColor);
+            Block(arena.transform, "Cover", new Vector3(x, CoverHeight * 0.5f, z), new Vector3(sx, CoverHeight, sz), CoverColor, surfaces, "Wood");
 
         if (GameObject.Find("CubePickupManager") == null)
             new GameObject("CubePickupManager").AddComponent<CubePickupManager>();
@@ -66,20 +70,24 @@ public static class EnemyArena
         var manager = managerObject.AddComponent<EnemyManager>();
 
         SoldierFactory.Kit kit = SoldierFactory.CreateKit();
-        foreach (var (x, z, yaw, bow, roam) in Squad)
+        foreach (var (x, z, facing, bow, roam) in Squad)
         {
-            SoldierFactory.Spawn(managerObject.transform, origin + new Vector3(x, 0f, z), yaw, kit, bow,
+            SoldierFactory.Spawn(managerObject.transform, origin + turn * new Vector3(x, 0f, z), facing + yaw, kit, bow,
                 roam ? Enemy.BehaviourType.Roam : Enemy.BehaviourType.Idle);
         }
         return manager;
     }
 
-    private static void Block(Transform parent, string name, Vector3 localPosition, Vector3 size, Color color)
+    private static void Block(Transform parent, string name, Vector3 localPosition, Vector3 size, Color color,
+        List<Collider>? surfaces, string surfaceTag)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { tag = surfaceTag };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = localPosition;
-        go.AddComponent<BoxCollider>().size = size;
+        go.transform.localRotation = Quaternion.identity;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        surfaces?.Add(box);
         go.AddComponent<MeshFilter>().sharedMesh = Mesh.Box(size, color);
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material { name = name };
     }
