@@ -43,8 +43,8 @@ public abstract partial class Graphic : Behaviour
     public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
         _crossFade = useAlpha ? targetColor : new Color(targetColor.r, targetColor.g, targetColor.b, _crossFade.a);
 
-    /// <summary>Appends this graphic's draw commands for one frame.</summary>
-    internal abstract void Emit(UiDrawList list, in UiElementFrame frame, Color multiplier);
+    /// <summary>Appends this graphic's draw commands for one frame (a graphic of another kind draws nothing).</summary>
+    internal virtual void Emit(UiDrawList list, in UiElementFrame frame, Color multiplier) { }
 }
 
 /// <summary>

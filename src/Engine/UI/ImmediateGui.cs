@@ -45,6 +45,7 @@ internal sealed class ImmediateGui
     private int _hotControl;
     private bool _inPass;
     private int _passFrame = -1;
+    private int _pointerFrame = -1;
     private bool _deferredRelease;
     private Vector2 _deferredPosition;
 
@@ -101,9 +102,16 @@ internal sealed class ImmediateGui
         ContentColor = Color.white;
         Enabled = true;
         Changed = false;
-        ReadPointer();
+        int frame = _ui.World.FrameCount;
+        // Read once per frame: GUI state touched before the pass (a depth set in Start) begins one early,
+        // and the pass proper must still see this frame's press or release.
+        if (_pointerFrame != frame)
+        {
+            _pointerFrame = frame;
+            ReadPointer();
+        }
         _inPass = true;
-        _passFrame = _ui.World.FrameCount;
+        _passFrame = frame;
     }
 
     public void EndPass()

@@ -82,6 +82,36 @@ public class ImmediateGuiTests
         Assert.Equal([1], gui.clicks);
     }
 
+    /// <summary>Sets its depth outside the GUI pass (a shop stand does it at its first frame), then draws a button.</summary>
+    private sealed class DepthOutsidePass : Behaviour
+    {
+        public int clicks;
+
+        protected internal override void Update() => GUI.depth = 2;
+
+        protected internal override void OnGUI()
+        {
+            if (GUI.Button(new Rect(10f, 10f, 100f, 30f), "Buy")) clicks++;
+        }
+    }
+
+    [Fact]
+    public void Touching_gui_state_outside_the_pass_does_not_eat_the_click()
+    {
+        using var w = new UiWorld();
+        var gui = new GameObject("Stand").AddComponent<DepthOutsidePass>();
+        var tap = new TapSource { Position = Pointer(50f, 20f) };
+        w.World.InputSource = tap;
+
+        // A tap within one frame: its release is played in the next frame, which Update reaches first.
+        w.Step();
+        tap.TapNext = true;
+        w.Step(3);
+
+        Assert.Equal(1, gui.clicks);
+        Assert.Equal(2, GUI.depth);
+    }
+
     private sealed class TapSource : IInputSource
     {
         public Vector2 Position;
