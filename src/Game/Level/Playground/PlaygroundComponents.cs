@@ -1,18 +1,5 @@
 namespace Cubeshot.Game;
 
-/// <summary>Sets the surface friction of the level's static boxes once they are in physics.</summary>
-public sealed class SurfaceFriction : Behaviour
-{
-    public Collider[] surfaces = Array.Empty<Collider>();
-    public float friction;
-
-    protected override void Start()
-    {
-        foreach (var c in surfaces)
-            if (c != null) c.friction = friction;
-    }
-}
-
 /// <summary>Carries a kinematic platform back and forth between two points.</summary>
 public sealed class PlatformMover : Behaviour
 {

@@ -34,9 +34,6 @@ public sealed class PlaygroundContext
     /// <summary>The moving platform's mover.</summary>
     public PlatformMover Platform { get; internal set; } = null!;
 
-    /// <summary>The static boxes built so far, whose surface friction the scene sets.</summary>
-    public List<Collider> Surfaces { get; } = new();
-
     /// <summary>A solid box with vertex colour, its collider matching its size.</summary>
     public GameObject Box(string name, Vector3 centre, Vector3 size, Color color, int layer = 0, string tag = "Untagged",
         Transform? parent = null, Quaternion? rotation = null, bool collider = true)
@@ -53,7 +50,7 @@ public sealed class PlaygroundContext
         {
             var box = go.AddComponent<BoxCollider>();
             box.size = size;
-            Surfaces.Add(box);
+            box.friction = PlaygroundValues.SurfaceFriction;
         }
         return go;
     }

@@ -22,10 +22,6 @@ public static partial class PlaygroundScene
         BuildWeaponsSection(ctx);
         BuildEnemiesSection(ctx);
         BuildLevelObjectsSection(ctx);
-
-        var surfaces = new GameObject("Level Surfaces").AddComponent<SurfaceFriction>();
-        surfaces.surfaces = ctx.Surfaces.ToArray();
-        surfaces.friction = PlaygroundValues.SurfaceFriction;
     }
 
     /// <summary>Weapons under "FPS Weapons" and the firing range (around <see cref="PlaygroundValues.RangeArea"/>).</summary>
@@ -151,6 +147,7 @@ public static partial class PlaygroundScene
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
+        body.friction = PlaygroundValues.SurfaceFriction;
         var mover = go.AddComponent<PlatformMover>();
         mover.from = from;
         mover.to = PlaygroundValues.PlatformTo;
