@@ -34,6 +34,9 @@ public sealed class PlaygroundContext
     /// <summary>The moving platform's mover.</summary>
     public PlatformMover Platform { get; internal set; } = null!;
 
+    /// <summary>The level's static surfaces, its sections' included; the scene sets their friction once all are built.</summary>
+    public List<Collider> Surfaces { get; } = new();
+
     /// <summary>A solid box with vertex colour, its collider matching its size.</summary>
     public GameObject Box(string name, Vector3 centre, Vector3 size, Color color, int layer = 0, string tag = "Untagged",
         Transform? parent = null, Quaternion? rotation = null, bool collider = true)
@@ -50,7 +53,7 @@ public sealed class PlaygroundContext
         {
             var box = go.AddComponent<BoxCollider>();
             box.size = size;
-            box.friction = PlaygroundValues.SurfaceFriction;
+            Surfaces.Add(box);
         }
         return go;
     }

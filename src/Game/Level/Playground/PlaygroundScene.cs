@@ -22,6 +22,9 @@ public static partial class PlaygroundScene
         BuildWeaponsSection(ctx);
         BuildEnemiesSection(ctx);
         BuildLevelObjectsSection(ctx);
+
+        foreach (var surface in ctx.Surfaces)
+            if (surface != null) surface.friction = PlaygroundValues.SurfaceFriction;
     }
 
     /// <summary>Weapons under "FPS Weapons" and the firing range (around <see cref="PlaygroundValues.RangeArea"/>).</summary>
