@@ -91,7 +91,7 @@ public class PointerEventData
 
     internal bool Pressed;
     internal readonly List<GameObject> Hovered = new();
-    internal int LastSeenFrame;
+    internal int LastSeenFrame = int.MinValue;
     internal bool HasPosition;
     internal bool OverUi;
 

@@ -50,12 +50,14 @@ public sealed partial class UiSystem
             {
                 var t = Input.GetTouch(i);
                 var data = Pointer(t.fingerId);
+                bool seenBefore = data.LastSeenFrame == frame - 1;
                 data.LastSeenFrame = frame;
                 bool down = t.phase == TouchPhase.Began;
                 bool up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
                 // A touch first seen mid-gesture still presses; one that began and ended between two
-                // polls (a quick tap) presses and releases in this frame.
-                if (!data.Pressed && t.phase != TouchPhase.Began) down = true;
+                // polls (a quick tap) presses and releases in this frame. An end reported again for a
+                // finger already released is not a new tap.
+                if (!data.Pressed && t.phase != TouchPhase.Began && !(up && seenBefore)) down = true;
                 ProcessPointer(data, t.position, down, up, touch: true);
             }
             // A finger that vanished without an end phase is released where it was last seen.

@@ -196,7 +196,7 @@ public class PointerRoutingTests
         Recorded(UiWorld.Box("Pad", canvas, Vector2.zero, new Vector2(100f, 100f), typeof(Image)), log);
 
         w.Pointer.Touches.Add(new Touch { fingerId = 0, position = Mid, phase = TouchPhase.Ended });
-        w.Step();
+        w.Step(2); // a source that repeats the end once more must not make a second tap
         w.Pointer.Touches.Clear();
         w.Step();
 
