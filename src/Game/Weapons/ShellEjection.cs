@@ -1,0 +1,116 @@
+namespace Cubeshot.Game;
+
+/// <summary>
+/// One ejected casing: a small physics body that rides with the weapon for a moment, then flies
+/// on with the player's velocity; a visible twin follows it smoothly. Both go after
+/// <see cref="shellDuration"/> seconds.
+/// </summary>
+public sealed class ShellEjection : Behaviour
+{
+    public AudioClip[] shellSounds = [];
+
+    [NonSerialized] public FPSPlayer? FPSPlayerComponent;
+    [NonSerialized] public FPSRigidBodyWalker? FPSWalkerComponent;
+    [NonSerialized] public PlayerWeapons? PlayerWeaponsComponent;
+    [NonSerialized] public Weapon? WeaponBehaviorComponent;
+    [NonSerialized] public GameObject? playerObj;
+    [NonSerialized] public GameObject? gunObj;
+    [NonSerialized] public GameObject? lerpShell;
+    [NonSerialized] public Transform myTransform = null!;
+
+    public Vector3 tempPos, tempRot;
+    public bool rotated;
+    public bool parentState = true;
+    public bool soundState = true;
+    public float rotateAmt;
+    public float shellRotateUp, shellRotateSide;
+    public float shellRemovalTime;
+    public int shellDuration = 5;
+    public float startTime;
+
+    private Rigidbody? _body;
+
+    protected override void Start()
+    {
+        myTransform = transform;
+        if (playerObj != null)
+        {
+            FPSWalkerComponent = playerObj.GetComponent<FPSRigidBodyWalker>();
+            if (FPSPlayerComponent == null) FPSPlayerComponent = playerObj.GetComponent<FPSPlayer>();
+        }
+        if (PlayerWeaponsComponent == null) PlayerWeaponsComponent = Locator.Get<PlayerWeapons>();
+        if (WeaponBehaviorComponent == null && PlayerWeaponsComponent != null) WeaponBehaviorComponent = PlayerWeaponsComponent.activeWeapon;
+        float step = Time.fixedDeltaTime * 100f;
+        if (WeaponBehaviorComponent != null)
+        {
+            shellRotateUp = WeaponBehaviorComponent.shellRotateUp / step;
+            shellRotateSide = WeaponBehaviorComponent.shellRotateSide / step;
+            shellDuration = WeaponBehaviorComponent.shellDuration;
+        }
+        startTime = Time.time;
+        if (gunObj != null)
+        {
+            myTransform.SetParent(gunObj.transform, true);
+            if (lerpShell != null) lerpShell.transform.SetParent(gunObj.transform, true);
+        }
+        shellRemovalTime = Time.time + shellDuration;
+        _body = GetComponent<Rigidbody>();
+        if (_body != null)
+        {
+            _body.maxAngularVelocity = 100f;
+            if (Random.value < 0.5f) shellRotateUp = -shellRotateUp;
+            _body.AddRelativeTorque(new Vector3(Random.Range(-1f, 1f) * shellRotateSide, Random.Range(0.5f, 1f) * shellRotateUp, 0f),
+                ForceMode.Impulse);
+        }
+        rotateAmt = 0.1f;
+    }
+
+    protected override void Update()
+    {
+        if (lerpShell == null) return;
+        float f = Math.Min(1f, 64f * Time.deltaTime);
+        var t = lerpShell.transform;
+        t.position = Vector3.Lerp(t.position, myTransform.position, f);
+        var a = t.eulerAngles;
+        var b = myTransform.eulerAngles;
+        t.eulerAngles = new Vector3(Mathf.LerpAngle(a.x, b.x, f), Mathf.LerpAngle(a.y, b.y, f), Mathf.LerpAngle(a.z, b.z, f));
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Time.time >= shellRemovalTime)
+        {
+            if (lerpShell != null) Destroy(lerpShell);
+            Destroy(gameObject);
+            return;
+        }
+        if (!parentState) return;
+        var walker = FPSWalkerComponent;
+        bool moveNow = walker != null && (walker.sprintActive || walker.crouched || walker.proneMove);
+        if (moveNow || Time.time - startTime > 0.35f) Detach();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (soundState)
+        {
+            soundState = false;
+            var clip = WeaponEffects.Pick(shellSounds);
+            if (clip != null) AudioSource.PlayClipAtPoint(clip, myTransform.position, 0.6f);
+        }
+        if (collision.gameObject != null && collision.gameObject.layer == 15 && lerpShell != null)
+        {
+            Destroy(lerpShell);
+            lerpShell = null;
+        }
+    }
+
+    private void Detach()
+    {
+        parentState = false;
+        myTransform.SetParent(null, true);
+        if (lerpShell != null) lerpShell.transform.SetParent(null, true);
+        var playerBody = playerObj != null ? playerObj.GetComponent<Rigidbody>() : null;
+        if (_body != null && playerBody != null) _body.AddForce(playerBody.velocity, ForceMode.VelocityChange);
+    }
+}

@@ -1,0 +1,396 @@
+namespace Cubeshot.Game;
+
+/// <summary>
+/// Builds the catalogue's weapon templates (models, sounds, flashes, casings, projectiles) and
+/// puts the weapon components on the player: the inventory, the impact effects, the sway and
+/// the sights, and the hand-grenade launcher.
+/// </summary>
+public static class WeaponRig
+{
+    /// <summary>Layers that shots hit: everything but ignore-raycast, UI, the screen fade and the player's own layers.</summary>
+    public const int BulletMask = ~((1 << 2) | (1 << 5) | (1 << 11) | (1 << 14) | (1 << 20));
+
+    /// <summary>Layer of casings and dropped weapons: loose props, which the player's body passes through.</summary>
+    public const int LooseLayer = 9;
+
+    /// <summary>Shared templates and sounds of one built rig.</summary>
+    public sealed class Assets
+    {
+        public Material Solid = new(Shader.standard) { name = "Weapon" };
+        public Material Glow = new(Shader.Find("Unlit/Color")) { name = "WeaponGlow" };
+        public GameObject ShellBody = null!;
+        public GameObject ShellMesh = null!;
+        public GameObject Arrow = null!;
+        public GameObject LauncherGrenade = null!;
+        public GameObject HandGrenade = null!;
+        public AudioClip DryClick = null!, Reload = null!, Ready = null!, Switch = null!, Swing = null!, ShellDrop = null!;
+        public AudioClip Explosion = null!, Throw = null!, SightsUp = null!, SightsDown = null!;
+        public PlayerWeaponSettings Settings = new();
+    }
+
+    /// <summary>
+    /// Adds the inventory (with the catalogue), impact effects and sway to <paramref name="weaponsObj"/>,
+    /// the sights to <paramref name="playerObj"/>, and the grenade launcher beside them. Call it while
+    /// the scene is being built, so everything wakes together. With <paramref name="ownAllWeapons"/>
+    /// every catalogue weapon is owned from the start (the test range), else only the starting ones
+    /// and those the save data unlocks.
+    /// </summary>
+    public static Assets Attach(GameObject playerObj, GameObject weaponsObj, Camera mainCamera, Camera? weaponCamera, bool ownAllWeapons)
+    {
+        var a = BuildAssets(ownAllWeapons);
+
+        var inventory = weaponsObj.GetComponent<PlayerWeapons>() ?? weaponsObj.AddComponent<PlayerWeapons>();
+        inventory.settings = a.Settings;
+        inventory.playerObj = playerObj;
+        inventory.cameraObj = mainCamera.gameObject;
+        inventory.weaponObj = weaponsObj;
+        inventory.changesnd = a.Switch;
+
+        var effects = weaponsObj.GetComponent<WeaponEffects>() ?? weaponsObj.AddComponent<WeaponEffects>();
+        effects.weaponObj = weaponsObj;
+        FillEffects(effects);
+
+        var sway = weaponsObj.GetComponent<GunSway>() ?? weaponsObj.AddComponent<GunSway>();
+        sway.cameraObj = mainCamera.gameObject;
+        sway.playerObj = playerObj;
+        sway.weaponObj = weaponsObj;
+
+        var sights = playerObj.GetComponent<Ironsights>() ?? playerObj.AddComponent<Ironsights>();
+        sights.playerObj = playerObj;
+        sights.weaponObj = weaponsObj;
+        sights.CameraObj = mainCamera.gameObject;
+        sights.WeapCameraObj = weaponCamera;
+        sights.sightsUpSnd = a.SightsUp;
+        sights.sightsDownSnd = a.SightsDown;
+
+        var launcherObj = new GameObject("GranadeLauncher");
+        var launcher = launcherObj.AddComponent<BlockyGranadeLauncher>();
+        launcher.granadePrefab = a.HandGrenade;
+        launcher.poolSize = WeaponCatalog.GrenadePool;
+        launcher.granadeForce = WeaponCatalog.GrenadeThrowForce;
+        var throwSource = launcherObj.AddComponent<AudioSource>();
+        throwSource.clip = a.Throw;
+        throwSource.playOnAwake = false;
+        launcher.audioSource = throwSource;
+        return a;
+    }
+
+    /// <summary>Builds every template of the catalogue into a settings record.</summary>
+    public static Assets BuildAssets(bool ownAllWeapons)
+    {
+        var a = new Assets();
+        a.DryClick = WeaponSounds.Clicks("dry click", 1, 0.05f, 2400f);
+        a.Reload = WeaponSounds.Clicks("reload", 2, 0.18f, 1500f);
+        a.Ready = WeaponSounds.Clicks("ready", 2, 0.08f, 1900f);
+        a.Switch = WeaponSounds.Swoosh("switch", 0.18f, 7);
+        a.Swing = WeaponSounds.Swoosh("swing", 0.25f, 11);
+        a.ShellDrop = WeaponSounds.Impact("shell", 0.9f, 3200f, 0.25f, 0.12f, 13);
+        a.Explosion = WeaponSounds.Explosion("explosion", 1.8f, 17);
+        a.Throw = WeaponSounds.Swoosh("throw", 0.3f, 19);
+        a.SightsUp = WeaponSounds.Clicks("sights up", 1, 0.05f, 900f);
+        a.SightsDown = WeaponSounds.Clicks("sights down", 1, 0.05f, 700f);
+
+        a.ShellBody = BuildShellBody(a);
+        a.ShellMesh = Part("ShellMesh", new MeshBuilder().AddBox(Vector3.zero, new(0.012f, 0.012f, 0.03f), new Color(0.85f, 0.65f, 0.2f, 1f)).ToMesh("shell"), a.Solid, template: true);
+        a.Arrow = Part("Arrow", WeaponModels.Arrow(), a.Solid, template: true);
+        a.HandGrenade = BuildGrenade(a, fromLauncher: false);
+        a.LauncherGrenade = BuildGrenade(a, fromLauncher: true);
+
+        var list = new List<Weapon?>();
+        int seed = 100;
+        foreach (var e in WeaponCatalog.Entries)
+        {
+            var w = BuildWeapon(e, a, seed++);
+            if (ownAllWeapons) w.startedWeapon = true;
+            list.Add(w);
+        }
+        a.Settings.weapons = list.ToArray();
+        a.Settings.unlockables = (WeaponID[])WeaponCatalog.LevelRewards.Clone();
+        return a;
+    }
+
+    private static Weapon BuildWeapon(WeaponEntry e, Assets a, int seed)
+    {
+        var root = GameObject.CreateTemplate(e.Id.ToString());
+        // Copies are born inactive: the inventory activates the one in hand.
+        root.SetActive(false);
+        var w = root.AddComponent<Weapon>();
+        w.id = e.Id;
+        w.type = e.Type;
+        w.startedWeapon = e.Started;
+        w.droppable = e.Droppable;
+        w.bulletMask = BulletMask;
+        w.force = e.Force;
+        w._values = new Weapon.Values(e.Damage, e.FireRate, e.Range, e.AimFov);
+        w.zoomFOV = e.AimFov;
+        w.zoomFOVScope = e.AimFov;
+        w.reloadTime = e.ReloadTime;
+        w.projectileCount = e.Pellets;
+        w.shotSpread = e.Spread;
+        w.kickUp = e.KickUp;
+        w.kickSide = e.KickSide;
+        w.useViewClimb = e.ViewClimb;
+        w.useRecoilIncrease = e.RecoilIncrease;
+        w.noammoSnd = a.DryClick;
+        w.reloadSnd = a.Reload;
+        w.readySnd = a.Ready;
+
+        bool melee = e.Kind is WeaponKind.Blade or WeaponKind.Hands;
+        w.meleeSwingDelay = melee ? e.SwingDelay : 0f;
+        w.bulletsPerClip = Math.Max(1, e.Clip);
+        w.bulletsLeft = w.bulletsPerClip;
+        w.bulletsToReload = e.PerStep > 0 ? e.PerStep : w.bulletsPerClip;
+        w.ammo = e.Reserve;
+        w.maxAmmo = e.MaxAmmo;
+        w.PistolSprintAnim = e.Kind is WeaponKind.Pistol or WeaponKind.Bow or WeaponKind.Wand or WeaponKind.Hands;
+        w.readyTime = melee ? 0.3f : 0.5f;
+        switch (e.Mode)
+        {
+            case FireMode.Semi: w.semiAuto = true; break;
+            case FireMode.Auto: w.semiAuto = false; break;
+            case FireMode.Burst: w.burstFire = true; w.burstShots = 3; break;
+            case FireMode.Selectable: w.fireModeSelectable = true; w.burstAndAuto = true; w.semiAuto = true; break;
+        }
+
+        (w.weaponNormalPosition, w.weaponZoomPosition, w.weaponSprintPosition, w.gunAnglesTarget) = Poses(e.Kind);
+        root.transform.localPosition = w.weaponNormalPosition;
+
+        var mesh = Part("Mesh", WeaponModels.Body(e), a.Solid, parent: root.transform);
+        w.weaponMesh = mesh;
+
+        Vector3 muzzle = WeaponModels.MuzzlePoint(e.Kind);
+        switch (e.Kind)
+        {
+            case WeaponKind.Hands:
+            case WeaponKind.Blade:
+                w.fireSnd = WeaponSounds.Swoosh(e.Id + " swing", e.Kind == WeaponKind.Hands ? 0.18f : 0.28f, seed);
+                w.kickUp = 0f;
+                w.kickSide = 0f;
+                break;
+            case WeaponKind.Bow:
+                w.fireSnd = WeaponSounds.Twang(e.Id + " twang", 180f * e.SoundPitch, 0.45f);
+                w.shootsArrows = true;
+                var held = Part("HeldArrow", WeaponModels.Arrow(), a.Solid, parent: root.transform);
+                held.transform.localPosition = new Vector3(0f, 0f, 0.05f);
+                w.heldProjectileMesh = held;
+                w.projectileObj = a.Arrow;
+                w.projectileSpeed = 2.5f;
+                break;
+            case WeaponKind.Wand:
+                w.fireSnd = WeaponSounds.Spell(e.Id + " spell", 420f * e.SoundPitch, 0.35f);
+                w.projectileObj = Orb(e, a, 0.09f, template: true);
+                w.projectileSpeed = 1.5f;
+                w.impactObj = Orb(e, a, 0.35f, template: true);
+                w.impactDuration = 0.25f;
+                AddFlash(w, root.transform, muzzle, e.Accent);
+                break;
+            case WeaponKind.Launcher:
+                w.fireSnd = WeaponSounds.Shot(e.Id + " shot", 0.5f * e.SoundPitch, 0.6f, seed);
+                w.projectileObj = a.LauncherGrenade;
+                var origin = new GameObject("ProjectileOrigin");
+                origin.transform.SetParent(root.transform, false);
+                origin.transform.localPosition = muzzle + new Vector3(0f, 0f, 0.1f);
+                // The launcher pushes its grenade along the grenade's -x axis: turn that axis forward.
+                origin.transform.localRotation = Quaternion.Euler(0f, 90f, 0f);
+                w.projetileOrigin = origin.transform;
+                AddFlash(w, root.transform, muzzle, new Color(1f, 0.8f, 0.5f, 1f));
+                break;
+            default:
+                float seconds = e.Kind switch { WeaponKind.Sniper => 0.9f, WeaponKind.Shotgun => 0.7f, WeaponKind.Pistol => 0.35f, _ => 0.45f };
+                w.fireSnd = WeaponSounds.Shot(e.Id + " shot", e.SoundPitch, seconds, seed);
+                AddFlash(w, root.transform, muzzle, new Color(1f, 0.85f, 0.5f, 1f));
+                AddShells(w, root.transform, a);
+                break;
+        }
+
+        // Upgrade parts, hidden until bought and switched on.
+        if (e.Upgrades.Length > 0)
+        {
+            var holder = new GameObject("Attachments");
+            holder.transform.SetParent(root.transform, false);
+            var attachments = new WeaponAttachment[e.Upgrades.Length];
+            for (int i = 0; i < e.Upgrades.Length; i++)
+            {
+                var kind = i < e.UpgradeParts.Length ? e.UpgradeParts[i] : WeaponAttachType.Other;
+                string partName = kind + (i + 1).ToString();
+                var part = Part(partName, WeaponModels.Part(e, kind), a.Solid, parent: holder.transform);
+                part.SetActive(false);
+                attachments[i] = new WeaponAttachment(e.Upgrades[i].id, kind, "Attachments/" + partName) { attachment = part };
+            }
+            w.attachmentManager = new WeaponAttachmentManager { id = e.Id, attachment = attachments };
+        }
+        else
+        {
+            w.attachmentManager = new WeaponAttachmentManager { id = e.Id };
+        }
+        w.stats = new WeaponStats { _id = e.Id, cost = e.Cost, upgrade = e.Upgrades, _weapon = w };
+
+        if (e.Droppable && e.Kind != WeaponKind.Hands) w.weaponDropObj = BuildDrop(e, a);
+        return w;
+    }
+
+    private static (Vector3 normal, Vector3 zoom, Vector3 sprint, Vector3 angles) Poses(WeaponKind kind) => kind switch
+    {
+        WeaponKind.Hands => (new(0.15f, -0.28f, 0.45f), new(0.15f, -0.28f, 0.45f), new(0.15f, -0.4f, 0.4f), Vector3.zero),
+        WeaponKind.Blade => (new(0.3f, -0.42f, 0.55f), new(0.3f, -0.42f, 0.55f), new(0.25f, -0.5f, 0.45f), new(30f, -15f, 0f)),
+        WeaponKind.Pistol => (new(0.2f, -0.2f, 0.45f), new(0f, -0.12f, 0.38f), new(0.15f, -0.32f, 0.4f), Vector3.zero),
+        WeaponKind.Bow => (new(0.2f, -0.15f, 0.55f), new(0.02f, -0.05f, 0.5f), new(0.2f, -0.3f, 0.45f), new(0f, 0f, -20f)),
+        WeaponKind.Wand => (new(0.22f, -0.22f, 0.45f), new(0.05f, -0.15f, 0.45f), new(0.2f, -0.32f, 0.4f), new(-5f, 0f, 0f)),
+        WeaponKind.Sniper => (new(0.22f, -0.2f, 0.45f), new(0f, -0.15f, 0.3f), new(0.15f, -0.3f, 0.4f), Vector3.zero),
+        _ => (new(0.22f, -0.22f, 0.45f), new(0f, -0.13f, 0.35f), new(0.15f, -0.32f, 0.4f), Vector3.zero),
+    };
+
+    private static void AddFlash(Weapon w, Transform root, Vector3 muzzle, Color color)
+    {
+        var flash = new GameObject("MuzzleFlash");
+        flash.transform.SetParent(root, false);
+        flash.transform.localPosition = muzzle + new Vector3(0f, 0f, 0.03f);
+        flash.AddComponent<MeshFilter>().mesh = new MeshBuilder()
+            .AddBox(Vector3.zero, new(0.09f, 0.09f, 0.02f), Color.white)
+            .AddBox(Vector3.zero, new(0.03f, 0.03f, 0.12f), Color.white)
+            .ToMesh("flash");
+        var mat = new Material(Shader.Find("Particles/Additive")) { name = "MuzzleFlash" };
+        mat.SetColor("_TintColor", new Color(color.r, color.g, color.b, 0f));
+        var renderer = flash.AddComponent<MeshRenderer>();
+        renderer.material = mat;
+        renderer.enabled = false;
+        w.muzzleFlash = flash.transform;
+
+        var lightObj = new GameObject("MuzzleLight");
+        lightObj.transform.SetParent(flash.transform, false);
+        var light = lightObj.AddComponent<Light>();
+        light.color = color;
+        light.range = 6f;
+        light.intensity = 0f;
+        light.enabled = false;
+        w.muzzleLightObj = lightObj;
+    }
+
+    private static void AddShells(Weapon w, Transform root, Assets a)
+    {
+        var eject = new GameObject("ShellEject");
+        eject.transform.SetParent(root, false);
+        eject.transform.localPosition = new Vector3(0.04f, 0.03f, 0.05f);
+        w.shellEjectPosition = eject.transform;
+        w.shellPrefabRB = a.ShellBody;
+        w.shellPrefabMesh = a.ShellMesh;
+        w.shellForce = 0.002f;
+        w.shellDuration = 4;
+    }
+
+    private static GameObject BuildShellBody(Assets a)
+    {
+        var shell = GameObject.CreateTemplate("Shell");
+        shell.layer = LooseLayer;
+        var box = shell.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.012f, 0.012f, 0.03f);
+        var body = shell.AddComponent<Rigidbody>();
+        body.mass = 0.01f;
+        var eject = shell.AddComponent<ShellEjection>();
+        eject.shellSounds = [a.ShellDrop];
+        return shell;
+    }
+
+    private static GameObject BuildDrop(WeaponEntry e, Assets a)
+    {
+        var drop = Part(e.Id + "Drop", WeaponModels.Body(e), a.Solid, template: true);
+        drop.layer = LooseLayer;
+        drop.tag = "Metal";
+        var box = drop.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.08f, 0.15f, 0.6f);
+        box.center = new Vector3(0f, 0f, 0.1f);
+        var body = drop.AddComponent<Rigidbody>();
+        body.mass = 2f;
+        return drop;
+    }
+
+    private static GameObject Orb(WeaponEntry e, Assets a, float size, bool template)
+    {
+        var mesh = new MeshBuilder().AddBox(Vector3.zero, new(size, size, size), e.Accent).ToMesh("orb");
+        return Part(e.Id + "Orb", mesh, a.Glow, template: template);
+    }
+
+    private static GameObject BuildGrenade(Assets a, bool fromLauncher)
+    {
+        var g = GameObject.CreateTemplate(fromLauncher ? "LauncherGranade" : "Granade");
+        // Pool grenades wake at their first throw; launcher grenades are copied active.
+        if (!fromLauncher) g.SetActive(false);
+        g.AddComponent<MeshFilter>().mesh = new MeshBuilder()
+            .AddBox(Vector3.zero, new(0.11f, 0.13f, 0.11f), new Color(0.2f, 0.3f, 0.15f, 1f))
+            .AddBox(new(0f, 0.08f, 0f), new(0.04f, 0.04f, 0.04f), new Color(0.3f, 0.3f, 0.3f, 1f))
+            .ToMesh("grenade");
+        g.AddComponent<MeshRenderer>().sharedMaterial = a.Solid;
+        var solid = g.AddComponent<BoxCollider>();
+        solid.size = new Vector3(0.11f, 0.13f, 0.11f);
+        var touch = g.AddComponent<SphereCollider>();
+        touch.isTrigger = true;
+        touch.radius = 0.12f;
+        var body = g.AddComponent<Rigidbody>();
+        body.mass = fromLauncher ? WeaponCatalog.LauncherGrenadeMass : WeaponCatalog.GrenadeMass;
+        var source = g.AddComponent<AudioSource>();
+        source.clip = a.Explosion;
+        source.playOnAwake = false;
+        source.spatialBlend = 1f;
+        source.maxDistance = 80f;
+        var grenade = g.AddComponent<BlockyGranadeController>();
+        grenade.isFromLauncher = fromLauncher;
+        grenade.timeToExplode = WeaponCatalog.GrenadeFuse;
+        grenade.damage = fromLauncher ? (WeaponCatalog.Get(WeaponID.GrenadeLauncher)?.Damage ?? 80) : WeaponCatalog.GrenadeDamage;
+
+        float radius = fromLauncher ? WeaponCatalog.LauncherBlastRadius : WeaponCatalog.GrenadeBlastRadius;
+        var blast = Part("Blast", new MeshBuilder().AddBox(Vector3.zero, new(1.6f, 1.6f, 1.6f), new Color(1f, 0.55f, 0.1f, 1f)).ToMesh("blast"),
+            a.Glow, parent: g.transform);
+        var volume = blast.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        volume.radius = radius;
+        blast.SetActive(false);
+        var smoke = Part("Smoke", new MeshBuilder().AddBox(Vector3.zero, new(2.4f, 2.4f, 2.4f), new Color(0.35f, 0.35f, 0.35f, 1f)).ToMesh("smoke"),
+            new Material(Shader.Find("Transparent/Diffuse")) { color = new Color(1f, 1f, 1f, 0.5f) }, parent: g.transform);
+        smoke.SetActive(false);
+        return g;
+    }
+
+    private static void FillEffects(WeaponEffects fx)
+    {
+        var clip = new Func<string, float, float, float, float, int, AudioClip>(WeaponSounds.Impact);
+        fx.defaultImpactSounds = [clip("dirt 1", 0.15f, 0f, 0f, 0.18f, 31), clip("dirt 2", 0.12f, 0f, 0f, 0.2f, 32)];
+        fx.metalImpactSounds = [clip("metal 1", 0.7f, 1650f, 0.5f, 0.35f, 33), clip("metal 2", 0.7f, 2100f, 0.45f, 0.35f, 34)];
+        fx.woodImpactSounds = [clip("wood 1", 0.3f, 320f, 0.5f, 0.2f, 35), clip("wood 2", 0.3f, 380f, 0.45f, 0.2f, 36)];
+        fx.stoneImpactSounds = [clip("stone 1", 0.55f, 900f, 0.15f, 0.18f, 37), clip("stone 2", 0.6f, 1100f, 0.12f, 0.18f, 38)];
+        fx.glassImpactSounds = [clip("glass", 0.9f, 3400f, 0.4f, 0.3f, 39)];
+        fx.waterImpactSounds = [clip("water", 0.08f, 0f, 0f, 0.35f, 40)];
+        fx.fleshImpactSounds = [clip("flesh", 0.05f, 120f, 0.3f, 0.15f, 41)];
+        fx.defaultImpactSoundsMelee = [clip("dirt melee", 0.1f, 0f, 0f, 0.2f, 42)];
+        fx.metalImpactSoundsMelee = [clip("metal melee", 0.8f, 1300f, 0.6f, 0.45f, 43)];
+        fx.woodImpactSoundsMelee = [clip("wood melee", 0.25f, 260f, 0.6f, 0.25f, 44)];
+        fx.stoneImpactSoundsMelee = [clip("stone melee", 0.5f, 700f, 0.2f, 0.2f, 45)];
+        fx.fleshImpactSoundsMelee = [clip("punch", 0.04f, 90f, 0.4f, 0.15f, 46)];
+
+        var markMat = new Material(Shader.Find("Transparent/Diffuse")) { name = "Mark" };
+        fx.dirtMarks = [Mark("dirt mark", new(0.2f, 0.15f, 0.1f, 1f), 0.07f, markMat), Mark("dirt mark 2", new(0.15f, 0.12f, 0.08f, 1f), 0.09f, markMat)];
+        fx.metalMarks = [Mark("metal mark", new(0.55f, 0.55f, 0.6f, 1f), 0.05f, markMat), Mark("metal mark 2", new(0.3f, 0.3f, 0.32f, 1f), 0.05f, markMat)];
+        fx.woodMarks = [Mark("wood mark", new(0.18f, 0.1f, 0.05f, 1f), 0.06f, markMat)];
+        fx.stoneMarks = [Mark("stone mark", new(0.25f, 0.25f, 0.25f, 1f), 0.07f, markMat)];
+        fx.glassMarks = [Mark("glass mark", new(0.9f, 0.95f, 1f, 1f), 0.08f, markMat)];
+        fx.dirtMarksMelee = [Mark("slash", new(0.12f, 0.1f, 0.08f, 1f), 0.12f, markMat, slash: true)];
+        fx.metalMarksMelee = [Mark("scratch", new(0.7f, 0.7f, 0.75f, 1f), 0.12f, markMat, slash: true)];
+        fx.woodMarksMelee = [Mark("cut", new(0.3f, 0.2f, 0.1f, 1f), 0.12f, markMat, slash: true)];
+    }
+
+    private static GameObject Mark(string name, Color color, float size, Material mat, bool slash = false)
+    {
+        var mesh = new MeshBuilder().AddBox(Vector3.zero, slash ? new Vector3(size, 0.004f, 0.015f) : new Vector3(size, 0.004f, size), color).ToMesh(name);
+        var mark = Part(name, mesh, mat, template: true);
+        mark.AddComponent<FadeOutDecals>();
+        return mark;
+    }
+
+    private static GameObject Part(string name, Mesh mesh, Material material, Transform? parent = null, bool template = false)
+    {
+        var go = template ? GameObject.CreateTemplate(name) : new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.AddComponent<MeshFilter>().mesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+}
