@@ -152,10 +152,13 @@ public static class WeaponRig
             case FireMode.Selectable: w.fireModeSelectable = true; w.burstAndAuto = true; w.semiAuto = true; break;
         }
 
-        (w.weaponNormalPosition, w.weaponZoomPosition, w.weaponSprintPosition, w.gunAnglesTarget) = Poses(e.Kind);
+        Vector3 tilt;
+        (w.weaponNormalPosition, w.weaponZoomPosition, w.weaponSprintPosition, tilt) = Poses(e.Kind);
         root.transform.localPosition = w.weaponNormalPosition;
 
+        // Shots leave along the weapon object's forward axis, so only the model is tilted.
         var mesh = Part("Mesh", WeaponModels.Body(e), a.Solid, parent: root.transform);
+        mesh.transform.localRotation = Quaternion.Euler(tilt);
         w.weaponMesh = mesh;
 
         Vector3 muzzle = WeaponModels.MuzzlePoint(e.Kind);
@@ -170,7 +173,7 @@ public static class WeaponRig
             case WeaponKind.Bow:
                 w.fireSnd = WeaponSounds.Twang(e.Id + " twang", 180f * e.SoundPitch, 0.45f);
                 w.shootsArrows = true;
-                var held = Part("HeldArrow", WeaponModels.Arrow(), a.Solid, parent: root.transform);
+                var held = Part("HeldArrow", WeaponModels.Arrow(), a.Solid, parent: mesh.transform);
                 held.transform.localPosition = new Vector3(0f, 0f, 0.05f);
                 w.heldProjectileMesh = held;
                 w.projectileObj = a.Arrow;
@@ -207,7 +210,7 @@ public static class WeaponRig
         if (e.Upgrades.Length > 0)
         {
             var holder = new GameObject("Attachments");
-            holder.transform.SetParent(root.transform, false);
+            holder.transform.SetParent(mesh.transform, false);
             var attachments = new WeaponAttachment[e.Upgrades.Length];
             for (int i = 0; i < e.Upgrades.Length; i++)
             {
@@ -215,7 +218,7 @@ public static class WeaponRig
                 string partName = kind + (i + 1).ToString();
                 var part = Part(partName, WeaponModels.Part(e, kind), a.Solid, parent: holder.transform);
                 part.SetActive(false);
-                attachments[i] = new WeaponAttachment(e.Upgrades[i].id, kind, "Attachments/" + partName) { attachment = part };
+                attachments[i] = new WeaponAttachment(e.Upgrades[i].id, kind, "Mesh/Attachments/" + partName) { attachment = part };
             }
             w.attachmentManager = new WeaponAttachmentManager { id = e.Id, attachment = attachments };
         }
@@ -229,7 +232,7 @@ public static class WeaponRig
         return w;
     }
 
-    private static (Vector3 normal, Vector3 zoom, Vector3 sprint, Vector3 angles) Poses(WeaponKind kind) => kind switch
+    private static (Vector3 normal, Vector3 zoom, Vector3 sprint, Vector3 tilt) Poses(WeaponKind kind) => kind switch
     {
         WeaponKind.Hands => (new(0.15f, -0.28f, 0.45f), new(0.15f, -0.28f, 0.45f), new(0.15f, -0.4f, 0.4f), Vector3.zero),
         WeaponKind.Blade => (new(0.3f, -0.42f, 0.55f), new(0.3f, -0.42f, 0.55f), new(0.25f, -0.5f, 0.45f), new(30f, -15f, 0f)),

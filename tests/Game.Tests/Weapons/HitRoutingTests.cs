@@ -1,0 +1,119 @@
+namespace Cubeshot.Game.Tests.Weapons;
+
+/// <summary>Stand-ins for the receivers of enemies, vehicles and props, found by class name.</summary>
+public static class Receivers
+{
+    public abstract class Recorder : Behaviour
+    {
+        public readonly List<string> Calls = new();
+    }
+
+    public sealed class AppleFall : Recorder { public void ApplyDamage(float damage) => Calls.Add($"AppleFall {damage}"); }
+    public sealed class CharacterDamage : Recorder { public void ApplyDamage(float damage, Vector3 dir, Vector3 from) => Calls.Add($"CharacterDamage {damage}"); }
+    public sealed class NPCcontroller : Recorder
+    {
+        public void TakingDamage(float dmgTaken) => Calls.Add($"TakingDamage {dmgTaken}");
+        public void Cover() => Calls.Add("Cover");
+    }
+    public sealed class TankDamaged : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Tank {damage}"); }
+    public sealed class HelicopterDamage : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Helicopter {damage}"); }
+    public sealed class HelicopterMovementController : Recorder { public void TakeDamage(float damageTaken) => Calls.Add($"HeliMove {damageTaken}"); }
+    public sealed class ExplosiveObject : Recorder { public void Damage(float damage) => Calls.Add($"Explosive {damage}"); }
+    public sealed class MineExplosion : Recorder { public void ApplyDamage(float damage) => Calls.Add($"Mine {damage}"); }
+}
+
+public class HitRoutingTests
+{
+    public sealed record Case(string Name, int Layer, string Tag, Type[] Receivers, bool WithStats, string[] Expected)
+    {
+        public override string ToString() => Name;
+    }
+
+    // The pistol deals 22 per hit.
+    public static TheoryData<Case> Cases => new()
+    {
+        new("prop", 9, "Wood", [typeof(Receivers.AppleFall)], false, ["AppleFall 22"]),
+        new("enemy: every receiver, the soldier reacts with 15", 13, "Enemy",
+            [typeof(Receivers.CharacterDamage), typeof(Receivers.NPCcontroller)], true, ["CharacterDamage 22", "TakingDamage 15", "Stats 22"]),
+        new("character not tagged enemy takes cover", 13, "Flesh", [typeof(Receivers.NPCcontroller)], false, ["Cover"]),
+        new("vehicle: only the first present", 29, "Metal",
+            [typeof(Receivers.HelicopterDamage), typeof(Receivers.TankDamaged)], false, ["Tank 22"]),
+        new("vehicle: movement controller alone", 29, "Metal", [typeof(Receivers.HelicopterMovementController)], false, ["HeliMove 22"]),
+        new("breakable: only the first present", 30, "Metal",
+            [typeof(Receivers.MineExplosion), typeof(Receivers.ExplosiveObject)], false, ["Explosive 22"]),
+        new("other layers take nothing", 0, "Stone", [typeof(Receivers.AppleFall), typeof(Receivers.CharacterDamage)], true, []),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_shot_reaches_the_receivers_of_the_struck_layer(Case c)
+    {
+        using var range = new WeaponRange();
+        var w = range.Select(WeaponID.M1911);
+        var target = range.BoxAhead("Target", 2f, new Vector3(2f, 2f, 0.5f), c.Layer, c.Tag);
+        var recorders = c.Receivers.Select(t => (Receivers.Recorder)target.AddComponent(t)).ToList();
+        Stats? stats = null;
+        if (c.WithStats)
+        {
+            stats = target.AddComponent<Stats>();
+            stats.maxHealth = 1000f;
+        }
+        range.Host.Step(2);
+
+        range.Pull(3);
+        range.Host.Step(2);
+
+        var calls = recorders.SelectMany(r => r.Calls).ToList();
+        if (stats != null && stats.Health < 1000f) calls.Add($"Stats {1000f - stats.Health}");
+        Assert.Equal(c.Expected.OrderBy(s => s), calls.OrderBy(s => s));
+    }
+
+    [Fact]
+    public void A_shot_into_water_also_hits_what_lies_below()
+    {
+        using var range = new WeaponRange();
+        range.Select(WeaponID.M1911);
+        var water = range.BoxAhead("Water", 2f, new Vector3(3f, 3f, 0.2f), DamageRouting.WaterLayer, "Water");
+        water.GetComponent<BoxCollider>()!.isTrigger = true;
+        var below = range.BoxAhead("Below", 3f, new Vector3(3f, 3f, 0.5f), 13, "Enemy");
+        var stats = below.AddComponent<Stats>();
+        stats.maxHealth = 1000f;
+        range.Host.Step(2);
+
+        range.Pull(3);
+        range.Host.Step(2);
+        Assert.Equal(1000f - 22f, stats.Health);
+    }
+
+    [Fact]
+    public void A_flesh_hit_counts_and_leaves_no_mark()
+    {
+        using var range = new WeaponRange();
+        var w = range.Select(WeaponID.M1911);
+        var body = range.BoxAhead("Body", 2f, new Vector3(2f, 2f, 0.5f), 0, "Flesh");
+        var wall = range.BoxAhead("Wall", 2f, new Vector3(2f, 2f, 0.5f), 0, "Stone");
+        wall.transform.position += range.Camera.right * 20f;
+        range.Host.Step(2);
+        range.Pull(3);
+        range.Host.Step(2);
+        Assert.Equal(1, w.hitCount);
+        Assert.Equal(0, body.transform.childCount);
+    }
+
+    [Fact]
+    public void A_hard_surface_gets_a_mark_that_moves_with_it()
+    {
+        using var range = new WeaponRange();
+        range.Select(WeaponID.M1911);
+        var wall = range.BoxAhead("Wall", 2f, new Vector3(2f, 2f, 0.5f), 0, "Metal");
+        range.Host.Step(2);
+        range.Pull(3);
+        range.Host.Step(2);
+        Assert.Equal(1, wall.transform.childCount);
+        var mark = wall.transform.GetChild(0).GetChild(0);
+        Assert.NotNull(mark.GetComponent<FadeOutDecals>());
+        // Within a couple of centimetres of the wall's near face.
+        float depth = Vector3.Dot(mark.position - range.Camera.position, range.Camera.forward);
+        Assert.InRange(depth, 1.9f, 2.05f);
+    }
+}
