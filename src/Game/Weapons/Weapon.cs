@@ -187,7 +187,6 @@ public sealed partial class Weapon : Behaviour
     private Animation? _meshAnim;     // "Fire", "Reload", "Ready", ... on weaponMesh
     private Renderer? _flashRenderer;
     private Light? _flashLight;
-    private bool _started;
     private bool _readyLastStep;      // readiness of the last physics step, read by the frame step
     private float _refillLoggedAt = -1f;
 
@@ -285,13 +284,12 @@ public sealed partial class Weapon : Behaviour
             ammo += PlayerPrefs.GetInt(key, 0);
             PlayerPrefs.SetInt(key, 0);
         }
-        _started = true;
     }
 
     protected override void OnEnable()
     {
         FindPartners();
-        if (unarmed || !_started && Time.timeSinceLevelLoad <= 2f) return;
+        if (unarmed) return;
         if (Time.timeSinceLevelLoad > 2f && playerWeapons != null && playerWeapons.switching)
         {
             StopCoroutine("Reload");

@@ -60,6 +60,11 @@ public static class WeaponRig
         sights.weaponObj = weaponsObj;
         sights.CameraObj = mainCamera.gameObject;
         sights.WeapCameraObj = weaponCamera;
+        if (mainCamera.fieldOfView > 0f)
+        {
+            sights.defaultFov = mainCamera.fieldOfView;
+            sights.sprintFov = mainCamera.fieldOfView + 10f;
+        }
         sights.sightsUpSnd = a.SightsUp;
         sights.sightsDownSnd = a.SightsDown;
 

@@ -1,0 +1,119 @@
+namespace Cubeshot.Game.Tests.Weapons;
+
+public class InventoryTests
+{
+    /// <summary>A bare scene: the registry, a camera and an inventory owning exactly <paramref name="owned"/>, in catalogue order.</summary>
+    private static PlayerWeapons Load(HeadlessHost host, params WeaponID[] owned)
+    {
+        SceneRegistry.Register("InventoryTest", _ =>
+        {
+            new GameObject("Locator", typeof(Locator));
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            var weapons = new GameObject("FPS Weapons");
+            weapons.transform.SetParent(cam.transform, false);
+            // The whole catalogue, so that later spawns find their templates; only the listed ones owned.
+            var settings = WeaponRig.BuildAssets(ownAllWeapons: false).Settings;
+            foreach (var w in settings.weapons) w!.startedWeapon = owned.Contains(w.id);
+            weapons.AddComponent<PlayerWeapons>().settings = settings;
+        });
+        host.LoadScene("InventoryTest");
+        host.Step(110);
+        return Locator.Get<PlayerWeapons>()!;
+    }
+
+    private static void Settle(HeadlessHost host) => host.Step(60);
+
+    [Fact]
+    public void Only_the_weapons_owned_at_start_are_created_in_catalogue_order()
+    {
+        using var host = new HeadlessHost();
+        var inv = Load(host, WeaponID.Unarmed, WeaponID.M1911, WeaponID.Shotgun);
+        Assert.Equal([WeaponID.Unarmed, WeaponID.M1911, WeaponID.Shotgun], inv.Weapons.Select(w => w.id));
+        Assert.Equal(WeaponID.Unarmed, inv.currentWeaponID);
+        Assert.Equal(2, inv.totalWeapons);
+        Assert.Equal("M1911", inv[1]!.name);
+    }
+
+    public static TheoryData<WeaponID[], WeaponID, WeaponID> NextCases => new()
+    {
+        // owned, in hand, after "next"
+        { [WeaponID.Unarmed, WeaponID.M1911], WeaponID.M1911, WeaponID.Unarmed },
+        // with a blade owned, cycling never lands on the bare hands
+        { [WeaponID.Unarmed, WeaponID.Machete, WeaponID.M1911], WeaponID.M1911, WeaponID.Machete },
+        { [WeaponID.Unarmed, WeaponID.M1911, WeaponID.Shotgun], WeaponID.M1911, WeaponID.Shotgun },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextCases))]
+    public void Next_wraps_around_the_list(WeaponID[] owned, WeaponID inHand, WeaponID expected)
+    {
+        using var host = new HeadlessHost();
+        var inv = Load(host, owned);
+        inv.SelectWeapon(inHand);
+        Settle(host);
+        inv.SwitchToNext();
+        Settle(host);
+        Assert.Equal(expected, inv.currentWeaponID);
+        Assert.Single(inv.Weapons, w => w.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Number_keys_and_the_wheel_switch_weapons_but_not_during_a_switch()
+    {
+        using var host = new HeadlessHost();
+        var inv = Load(host, WeaponID.Unarmed, WeaponID.M1911, WeaponID.Shotgun);
+
+        host.Input.Press(KeyCode.Alpha2);
+        host.Step(2);
+        // A second key within the switch time is not read.
+        host.Input.Press(KeyCode.Alpha3);
+        Settle(host);
+        Assert.Equal(WeaponID.M1911, inv.currentWeaponID);
+
+        host.Input.Scroll(1f);
+        Settle(host);
+        Assert.Equal(WeaponID.Shotgun, inv.currentWeaponID);
+
+        host.Input.Scroll(-1f);
+        Settle(host);
+        Assert.Equal(WeaponID.M1911, inv.currentWeaponID);
+    }
+
+    [Fact]
+    public void Dropping_the_last_counted_weapon_goes_back_to_the_hands_and_keeps_the_list()
+    {
+        using var host = new HeadlessHost();
+        var inv = Load(host, WeaponID.Unarmed, WeaponID.M1911);
+        inv.SelectWeapon(WeaponID.M1911);
+        Settle(host);
+        var pistol = inv[1]!;
+
+        inv.DropWeapon(WeaponID.M1911);
+        Settle(host);
+        Assert.Equal(WeaponID.Unarmed, inv.currentWeaponID);
+        Assert.False(pistol.unlocked);
+        Assert.Equal(0, inv.totalWeapons);
+        Assert.Same(pistol, inv[1]);
+        // The thrown copy lies in the world.
+        Assert.NotNull(GameObject.Find("M1911Drop(Clone)"));
+    }
+
+    [Fact]
+    public void Ammunition_banked_during_the_level_is_claimed_once_by_the_weapon()
+    {
+        using var host = new HeadlessHost();
+        PlayerPrefs.SetInt("Shotgun", 5);
+        var inv = Load(host, WeaponID.Unarmed);
+        // A new level starts from nothing banked.
+        Assert.Equal(0, PlayerPrefs.GetInt("Shotgun", -1));
+
+        PlayerPrefs.SetInt("Shotgun", 12);
+        var shotgun = inv.SpawnWeapon(WeaponID.Shotgun)!;
+        int reserve = shotgun.ammo;
+        inv.SelectWeapon(WeaponID.Shotgun);
+        Settle(host);
+        Assert.Equal(reserve + 12, shotgun.ammo);
+        Assert.Equal(0, PlayerPrefs.GetInt("Shotgun", -1));
+    }
+}
