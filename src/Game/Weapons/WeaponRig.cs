@@ -239,7 +239,7 @@ public static class WeaponRig
 
     private static (Vector3 normal, Vector3 zoom, Vector3 sprint, Vector3 tilt) Poses(WeaponKind kind) => kind switch
     {
-        WeaponKind.Hands => (new(0.15f, -0.28f, 0.45f), new(0.15f, -0.28f, 0.45f), new(0.15f, -0.4f, 0.4f), Vector3.zero),
+        WeaponKind.Hands => (new(0.15f, -0.3f, 0.62f), new(0.15f, -0.3f, 0.62f), new(0.15f, -0.42f, 0.55f), Vector3.zero),
         WeaponKind.Blade => (new(0.3f, -0.42f, 0.55f), new(0.3f, -0.42f, 0.55f), new(0.25f, -0.5f, 0.45f), new(30f, -15f, 0f)),
         WeaponKind.Pistol => (new(0.2f, -0.2f, 0.45f), new(0f, -0.12f, 0.38f), new(0.15f, -0.32f, 0.4f), Vector3.zero),
         WeaponKind.Bow => (new(0.2f, -0.15f, 0.55f), new(0.02f, -0.05f, 0.5f), new(0.2f, -0.3f, 0.45f), new(0f, 0f, -20f)),

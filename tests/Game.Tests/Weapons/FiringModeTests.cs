@@ -37,4 +37,25 @@ public class FiringModeTests
         // 0.08 s between shots: 12 or 13 shots in one second.
         Assert.InRange(fired, 11, 13);
     }
+
+    [Fact]
+    public void Every_catalogue_weapon_fires_into_the_range_and_reloads()
+    {
+        using var range = new WeaponRange();
+        foreach (var entry in WeaponCatalog.Entries)
+        {
+            var w = range.Select(entry.Id);
+            int before = w.bulletsLeft;
+            range.Pull(20);
+            bool melee = entry.Kind is WeaponKind.Blade or WeaponKind.Hands;
+            if (melee) Assert.Equal(before, w.bulletsLeft);
+            else Assert.True(w.bulletsLeft < before, $"{entry.Id} spent no round");
+            // Long enough for projectiles to land, blasts to end and the reload to finish.
+            // A reload by hand waits out the fire interval after the last shot.
+            range.Host.Step(80);
+            range.Host.Input.Press(KeyCode.R);
+            range.Host.Step(200);
+            Assert.True(melee || w.bulletsLeft == w.bulletsPerClip, $"{entry.Id} did not reload");
+        }
+    }
 }
