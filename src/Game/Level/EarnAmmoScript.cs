@@ -22,6 +22,7 @@ public partial class EarnAmmoScript : Behaviour
         if (inventory == null) inventory = FindObjectOfType<PlayerWeapons>();
         if (inventory != null) m_WeaponList = inventory.gameObject;
         GiveReward();
+        GamePauseTool.ResumeTheGame();
     }
 
     /// <summary>The last active weapon object under the inventory gets its reserve set (not added to).</summary>

@@ -29,6 +29,7 @@ public sealed partial class Weapon
             CrossFade(_meshAnim, "Reload", 0.35f, reloadAnimSpeed, rewind: true);
         }
 
+        Debug.Log(Format.Log("Reloading", true, Color.blue), this);
         reloading = true;
         reloadStartTime = Time.time;
         burstState = false;
