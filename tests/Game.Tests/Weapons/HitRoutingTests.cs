@@ -116,4 +116,22 @@ public class HitRoutingTests
         float depth = Vector3.Dot(mark.position - range.Camera.position, range.Camera.forward);
         Assert.InRange(depth, 1.9f, 2.05f);
     }
+
+    [Fact]
+    public void A_loose_prop_is_pushed_along_the_shot()
+    {
+        using var range = new WeaponRange();
+        range.Select(WeaponID.Shotgun);
+        var crate = range.BoxAhead("Crate", 2f, new Vector3(0.8f, 0.8f, 0.8f), DamageRouting.PropLayer, "Wood");
+        var body = crate.AddComponent<Rigidbody>();
+        body.mass = 6f;
+        body.useGravity = true;
+        range.Host.Step(2);
+        var start = crate.transform.position;
+
+        range.Pull(2);
+        range.Host.Step(5);
+        float along = Vector3.Dot(crate.transform.position - start, range.Camera.forward);
+        Assert.True(along > 0.01f, $"the crate moved {along} m along the shot");
+    }
 }
