@@ -19,6 +19,7 @@ public class PathQueryBenchmarks
     private readonly (Vector3 a, int na, Vector3 b, int nb)[] _near = new (Vector3, int, Vector3, int)[Pairs];
     private readonly List<Vector3> _corners = new(64);
     private readonly NavMeshAgent[] _pack = new NavMeshAgent[12];
+    private List<NavBox> _boxes = null!;
     private int _next;
     private int _frame;
 
@@ -43,6 +44,7 @@ public class PathQueryBenchmarks
             float from = gapLeft ? 8f : 0f, to = gapLeft ? 100f : 92f;
             boxes.Add(NavBox.Axis(new Vector3((from + to) / 2f, 1.5f, z), new Vector3(to - from, 3f, 0.5f)));
         }
+        _boxes = boxes;
         var system = NavMeshSystem.For(_world);
         system.UseBoxes(boxes);
         _grid = system.Grid(0);
@@ -103,6 +105,19 @@ public class PathQueryBenchmarks
         _grid.FindPath(a, na, b, nb, _corners);
         return _corners.Count;
     }
+
+    /// <summary>One whole frame of the world in which the pack is re-targeted and walks.</summary>
+    [Benchmark]
+    public float PackFrame()
+    {
+        float sum = RetargetPack();
+        _world.Frame(_world.Clock.fixedDeltaTime);
+        return sum;
+    }
+
+    /// <summary>Baking the whole level for one agent type (done once per scene load).</summary>
+    [Benchmark]
+    public int Bake() => NavGrid.Bake(_boxes, NavMeshBuildSettings.Default).NodeCount;
 
     /// <summary>Nearest mesh point within 4 m of a point 1.5 m above the floor.</summary>
     [Benchmark]

@@ -81,9 +81,25 @@ internal sealed partial class NavMeshSystem : WorldSubsystem
     /// </summary>
     partial void CollectStaticBoxes(Scene? scene, List<NavBox> boxes);
 
-    protected internal override void SceneLoaded(Scene scene, LoadSceneMode mode) => _dirty = true;
+    // A scene added or removed without level geometry (a results overlay, a UI scene) leaves the mesh as it is.
+    protected internal override void SceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single || HasGeometry(scene)) _dirty = true;
+    }
 
-    protected internal override void SceneUnloading(Scene scene) => _dirty = true;
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        if (HasGeometry(scene)) _dirty = true;
+    }
+
+    private bool HasGeometry(Scene scene)
+    {
+        _boxes.Clear();
+        CollectStaticBoxes(scene, _boxes);
+        bool any = _boxes.Count > 0;
+        _boxes.Clear();
+        return any;
+    }
 
     public void Add(NavMeshAgent agent)
     {

@@ -67,4 +67,23 @@ public class NavMeshSceneTests
         Assert.True(NavMesh.SamplePosition(new Vector3(50f, 10f, 50f), out var hit, 1f, NavMesh.AllAreas));
         Assert.Equal(10f, hit.position.y, 3);
     }
+
+    [Fact]
+    public void AnAddedSceneWithoutGeometryKeepsTheBakedMesh()
+    {
+        using var host = new HeadlessHost();
+        SceneRegistry.Register("Yard", WallScene);
+        SceneRegistry.Register("Overlay", _ => new GameObject("Results"));
+        SceneRegistry.Register("Annex", _ => Box("Annex", new Vector3(40f, -0.5f, 0f), new Vector3(10f, 1f, 10f)));
+        host.LoadScene("Yard");
+        var grid = NavMeshSystem.For(host.World).Grid(0);
+
+        host.LoadScene("Overlay", LoadSceneMode.Additive);
+        Assert.Same(grid, NavMeshSystem.For(host.World).Grid(0));
+
+        host.LoadScene("Annex", LoadSceneMode.Additive);
+        Assert.NotSame(grid, NavMeshSystem.For(host.World).Grid(0));
+        Assert.True(NavMesh.SamplePosition(new Vector3(40f, 0f, 0f), out _, 1f, NavMesh.AllAreas));
+        Assert.True(NavMesh.SamplePosition(new Vector3(-5f, 0f, -5f), out _, 1f, NavMesh.AllAreas));
+    }
 }
