@@ -157,7 +157,9 @@ public static partial class PlaygroundScene
         mover.speed = PlaygroundValues.PlatformSpeed;
         ctx.Platform = mover;
 
-        var sw = ctx.Box("Platform Switch", PlaygroundValues.SwitchPosition, new Vector3(0.6f, 0.6f, 0.6f), PlaygroundValues.SwitchColor, tag: "Usable");
+        var at = PlaygroundValues.SwitchPosition;
+        ctx.Box("Switch Post", new Vector3(at.x, (at.y - 0.3f) / 2f, at.z), new Vector3(0.2f, at.y - 0.3f, 0.2f), PlaygroundValues.StoneColor, tag: "Stone");
+        var sw = ctx.Box("Platform Switch", at, new Vector3(0.6f, 0.6f, 0.6f), PlaygroundValues.SwitchColor, tag: "Usable");
         var use = sw.AddComponent<UsableSwitch>();
         use.target = mover;
         use.click = Sounds.Click;

@@ -80,7 +80,8 @@ public static class PlaygroundValues
     };
     public const float PropHealth = 60f;
 
-    public static readonly Vector3 SwitchPosition = new(2f, 1f, 2f);
+    /// <summary>The usable switch, at eye height on a post.</summary>
+    public static readonly Vector3 SwitchPosition = new(2f, 2f, 2f);
 
     /// <summary>The start of the free strip beyond x = 22 where other areas (firing range, arena) may build.</summary>
     public static readonly Vector3 RangeArea = new(0f, 0f, -20f);
