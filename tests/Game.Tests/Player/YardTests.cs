@@ -129,8 +129,9 @@ public class YardTests
     [Fact]
     public void Zoom_toggles_on_a_short_tap_and_a_long_hold_releases_on_letting_go()
     {
-        // Bare hands keep the 0.4 s zoom delay: a tap toggles, a longer hold zooms only while held.
+        // Zoom mode 2: a tap of at most 0.4 s toggles, a longer hold zooms only while held.
         using var w = At(PlaygroundValues.SpawnPosition, 90f);
+        w.Player.weaponView = new ZoomingWeapon();
         w.Input.Hold(KeyCode.Mouse1);
         w.StepSeconds(0.2f);
         w.Input.Release(KeyCode.Mouse1);
@@ -147,5 +148,22 @@ public class YardTests
         w.Input.Release(KeyCode.Mouse1);
         w.StepSeconds(0.1f);
         Assert.False(w.Player.zoomed);
+    }
+
+    private sealed class ZoomingWeapon : IPlayerWeaponView
+    {
+        public bool CanZoom => true;
+        public bool Reloading => false;
+        public bool LastReload => false;
+        public bool Switching => false;
+        public bool MeleeOrUnarmed => false;
+        public bool ClipFullOrReloadDone => true;
+        public int ZoomMode => 2;
+
+        public bool WeaponPickupHint(GameObject usable, out bool swapIcon, out bool showLabel)
+        {
+            swapIcon = showLabel = false;
+            return false;
+        }
     }
 }
