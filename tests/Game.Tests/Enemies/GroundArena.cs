@@ -25,6 +25,9 @@ public sealed class GroundArena : IDisposable
         /// <summary>Extra static boxes: centre and size.</summary>
         public List<(Vector3 center, Vector3 size)> walls = [];
 
+        /// <summary>Trigger volumes: centre and size.</summary>
+        public List<(Vector3 center, Vector3 size)> triggers = [];
+
         /// <summary>No floor: nothing to bake, no mesh to roam on.</summary>
         public bool noFloor;
 
@@ -97,6 +100,15 @@ public sealed class GroundArena : IDisposable
             var wall = new GameObject("Wall");
             wall.transform.position = center;
             wall.AddComponent<BoxCollider>().size = size;
+        }
+
+        foreach (var (center, size) in layout.triggers)
+        {
+            var volume = new GameObject("Volume");
+            volume.transform.position = center;
+            var box = volume.AddComponent<BoxCollider>();
+            box.size = size;
+            box.isTrigger = true;
         }
 
         Player = new GameObject("FPS Player");

@@ -32,6 +32,13 @@ public class StateMachineTests
         return layout;
     }
 
+    private static GroundArena.Layout BehindVolume(float z)
+    {
+        var layout = Player(0f, z);
+        layout.triggers.Add((new Vector3(0f, 1.5f, 5f), new Vector3(8f, 3f, 1f)));
+        return layout;
+    }
+
     private static void Hurt(GroundArena a) => a.Soldier.stats!.Damage(1f, Vector3.zero, a.Player.transform.position);
 
     private static void Rooted(GroundArena a) => a.Soldier.run = 0f;
@@ -46,6 +53,8 @@ public class StateMachineTests
             [(0.6f, Enemy.State.Follow)]),
         new("a wall in the line of sight hides the player", Walled(20f), null, NoScript,
             [(3f, Enemy.State.Idle)]),
+        new("a trigger volume in the line of sight does not hide the player", BehindVolume(20f), null, NoScript,
+            [(0.6f, Enemy.State.Follow)]),
         new("hurt while unseen, the soldier follows at once", Walled(20f), null, [(0.5f, Hurt)],
             [(0.48f, Enemy.State.Idle), (0.56f, Enemy.State.Follow)]),
         new("with attacks switched off it neither notices nor answers a hit", Player(0f, 10f),

@@ -189,12 +189,16 @@ public class BaseEnemyStateMachine : Behaviour
         }
     }
 
-    /// <summary>The roaming point is valid when nothing lies between the eyes and the point.</summary>
+    /// <summary>
+    /// The roaming point is valid when nothing solid lies between the eyes and the point
+    /// (trigger volumes are walked through, so they do not count).
+    /// </summary>
     private void RoamValidateDestination()
     {
         Enemy e = enemy!;
         float halfHeight = e.collider != null ? e.collider.bounds.extents.y : 0f;
-        validDestination = !Physics.Linecast(e.eyePointPosition, roamTarget + Vector3.up * halfHeight);
+        validDestination = !Physics.Linecast(e.eyePointPosition, roamTarget + Vector3.up * halfHeight,
+            Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
     }
 
     private void Roam_Transition()

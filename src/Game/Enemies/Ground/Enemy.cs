@@ -245,7 +245,10 @@ public class Enemy : BaseEnemy
         }
     }
 
-    /// <summary>A ray from the eyes hits the collider tagged "Player" within the listening radius.</summary>
+    /// <summary>
+    /// A ray from the eyes hits the collider tagged "Player" within the listening radius.
+    /// Trigger volumes (water, ladders, the player's lean volume) do not block the view.
+    /// </summary>
     private bool CanSeeTarget()
     {
         if (target == null) return false;
@@ -253,7 +256,8 @@ public class Enemy : BaseEnemy
         if ((targetAt - position).sqrMagnitude >= distance.pow2Listen) return false;
         Vector3 eye = eyePointPosition;
         Vector3 direction = (targetAt - eye).normalized;
-        return Physics.Raycast(eye, direction, out RaycastHit hit, distance.listen, properties.sightMask)
+        return Physics.Raycast(eye, direction, out RaycastHit hit, distance.listen, properties.sightMask,
+                QueryTriggerInteraction.Ignore)
             && hit.collider != null && hit.collider.CompareTag("Player");
     }
 
