@@ -59,4 +59,28 @@ public class ArenaTests
         Assert.Contains(fight.Manager.enemies!, e => e.state is Enemy.State.Follow or Enemy.State.Attack);
         Assert.True(fight.Player.hitPoints < 100f, "ten seconds among a dozen soldiers leave a mark");
     }
+
+    [Fact]
+    public void In_the_test_scene_the_arena_opens_onto_the_yard_and_its_soldiers_fight_the_player()
+    {
+        using var host = new HeadlessHost(seed: 8);
+        GameBootstrap.Configure(host.World);
+        host.LoadScene(PlaygroundValues.SceneName);
+        var manager = Locator.Get<EnemyManager>()!;
+        var player = Locator.Get<FPSPlayer>()!;
+        Assert.Equal(12, manager.Children);
+
+        // The gate: a mesh path leads from the yard's spawn into the arena.
+        var path = new NavMeshPath();
+        Vector3 inside = PlaygroundScene.EnemyArenaOrigin;
+        Assert.True(NavMesh.CalculatePath(PlaygroundValues.SpawnPosition, inside, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+
+        host.Step(10);
+        Vector3 gate = inside + Quaternion.Euler(0f, PlaygroundScene.EnemyArenaYaw, 0f) * new Vector3(0f, 1.2f, -12f);
+        player.GetComponent<Rigidbody>().position = gate;
+        player.transform.position = gate;
+        host.Step(50 * 8);
+        Assert.True(player.hitPoints < 100f, "eight seconds at the gate draw fire");
+    }
 }
