@@ -145,16 +145,16 @@ public sealed class SmoothMouseLook : MouseLookBase
 
     protected override bool UpdateCursor()
     {
+        bool wasLocked = Cursor.lockState == CursorLockMode.Locked;
         if (TouchKit.ActiveController)
         {
             Cursor.lockState = CursorLockMode.Locked;
             Cursor.visible = false;
+            // As with the mouse: the frame that locks the pointer moves it, which is no look.
+            return wasLocked;
         }
-        else
-        {
-            Cursor.lockState = CursorLockMode.None;
-            Cursor.visible = true;
-        }
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
         return true;
     }
 

@@ -63,7 +63,11 @@ public class DamageTests
         w.Player.ApplyDamage(10);
         Assert.Equal(0f, w.Player.hitPoints);
         Assert.Equal(1, ContinuePopups(w));
-        Assert.True(w.Host.World.Log.Contains("PATH A"));
+        var log = w.LogMessages();
+        int count = log.ToList().FindIndex(m => m.StartsWith("COUNT!!!!!!!!!!!!!!!!!: 0", StringComparison.Ordinal));
+        int path = log.ToList().FindIndex(m => m == "PATH A");
+        int popup = log.ToList().FindIndex(m => m.StartsWith("Continue popup requested", StringComparison.Ordinal));
+        Assert.True(count >= 0 && count < path && path < popup, "lethal hit: count line, path line, then the popup");
 
         w.Player.ApplyDamage(5);
         w.Player.ApplyDamage(50);
