@@ -1,0 +1,196 @@
+using System.Collections;
+
+namespace Cubeshot.Game;
+
+/// <summary>
+/// The seven-day login calendar. Once per new calendar day it pays that streak day's cubes and
+/// shows the reward popup; the streak goes on only on the day right after the last reward and
+/// starts again at day 1 after a gap or after the seventh day.
+/// </summary>
+public sealed partial class DailyRewardManager : Behaviour
+{
+    public const string RewardedDayKey = "rewardedDay";
+    public const string RewardedDayNumberKey = "rewardedDayNumber";
+    public const string DayCounterKey = "dayCounter";
+
+    // Values set in the scene.
+    public int day1Reward, day2Reward, day3Reward, day4Reward, day5Reward, day6Reward, day7Reward;
+    public GameObject? ui;
+    public GameObject? dailyRewardPopUp;
+    public Text? rewardText;
+    public Text? earnedCubesText;
+    public Image?[] days = new Image?[7];
+    public Text?[] dayText = new Text?[7];
+    public Text?[] dayAmountText = new Text?[7];
+    public Sprite? dailyPrevious, dailyCurrent, dailyNext, dailyUpcoming;
+
+    /// <summary>Where "today" comes from; the local calendar unless a test or tool sets another.</summary>
+    [NonSerialized] public IDayClock clock = LocalDayClock.Shared;
+
+    // State.
+    public int totalCubes;
+
+    private CalendarDay _today;
+
+    protected override void Start()
+    {
+        InitializePlayerPrefs();
+        for (int i = 0; i < 7; i++)
+        {
+            var label = At(dayAmountText, i);
+            if (label != null) label.text = Reward(i + 1).ToString();
+        }
+        if (ui != null) ui.SetActive(true);
+        CheckDay();
+    }
+
+    // ---- public operations ----
+
+    public void ClosePopUp()
+    {
+        if (ui != null) ui.SetActive(true);
+        if (dailyRewardPopUp != null) dailyRewardPopUp.SetActive(false);
+        if (earnedCubesText != null) earnedCubesText.text = "x " + PlayerPrefs.GetInt(BlockCurrency.Data, 0);
+    }
+
+    public void CheckDay()
+    {
+        _today = clock.Today();
+        if (PlayerPrefs.GetString(RewardedDayKey, "") == _today.WeekdayName) SameDay();
+        else DifferentDay();
+    }
+
+    public void SameDay()
+    {
+        if (PlayerPrefs.GetInt(DayCounterKey, 0) == 7) RestartRewards();
+    }
+
+    public void DifferentDay()
+    {
+        PlayerPrefs.SetString(RewardedDayKey, _today.WeekdayName);
+        int last = PlayerPrefs.GetInt(RewardedDayNumberKey, 0);
+        int counter = PlayerPrefs.GetInt(DayCounterKey, 0);
+        if ((_today.DayOfYear != last + 1 && last != 0) || counter == 7)
+        {
+            RestartRewards();
+            return;
+        }
+        PlayerPrefs.SetInt(RewardedDayNumberKey, _today.DayOfYear);
+        counter++;
+        PlayerPrefs.SetInt(DayCounterKey, counter);
+        ChangeDays(counter);
+        GiveReward(counter);
+    }
+
+    public void RestartRewards()
+    {
+        PlayerPrefs.SetString(RewardedDayKey, _today.WeekdayName);
+        PlayerPrefs.SetInt(RewardedDayNumberKey, _today.DayOfYear);
+        PlayerPrefs.SetInt(DayCounterKey, 1);
+        ChangeDays(1);
+        GiveReward(1);
+    }
+
+    /// <summary>Tile looks and captions with <paramref name="rewardedDay"/> (1 to 7) as today.</summary>
+    public void ChangeDays(int rewardedDay)
+    {
+        int today = rewardedDay - 1;
+        for (int i = 0; i < 7; i++)
+        {
+            var caption = At(dayText, i);
+            if (caption != null) caption.text = i == today ? "Today" : "Day " + (i + 1);
+            var tile = At(days, i);
+            if (tile == null) continue;
+            if (i == today) tile.sprite = dailyCurrent;
+            else if (i < today) tile.sprite = dailyPrevious;
+            else if (i == today + 1) tile.sprite = dailyNext;
+            else tile.sprite = dailyUpcoming;
+        }
+    }
+
+    /// <summary>Pays a streak day's cubes straight into the balance (above the currency's cap) and shows the popup.</summary>
+    public void GiveReward(int rewardedDay)
+    {
+        totalCubes = PlayerPrefs.GetInt(BlockCurrency.Data, 0);
+        if (rewardedDay >= 1 && rewardedDay <= 7)
+        {
+            int reward = Reward(rewardedDay);
+            if (rewardText != null) rewardText.text = "+ " + reward + " cubes";
+            // Saturate: the uncapped balance must never wrap round to a negative number.
+            totalCubes = (int)Math.Clamp((long)totalCubes + reward, int.MinValue, int.MaxValue);
+        }
+        if (ui != null) ui.SetActive(false);
+        if (dailyRewardPopUp != null) dailyRewardPopUp.SetActive(true);
+        SendAnalytics("Reward Day " + rewardedDay);
+        PlayerPrefs.SetInt(BlockCurrency.Data, totalCubes);
+        // A payment is saved at once, together with the calendar keys that record it.
+        PlayerPrefs.Save();
+    }
+
+    // ---- helpers ----
+
+    /// <summary>Forwards a custom event to the analytics wrapper; implemented beside it.</summary>
+    partial void SendAnalytics(string eventName);
+
+    private void InitializePlayerPrefs()
+    {
+        if (!PlayerPrefs.HasKey(RewardedDayKey)) PlayerPrefs.SetString(RewardedDayKey, "");
+        if (!PlayerPrefs.HasKey(RewardedDayNumberKey)) PlayerPrefs.SetInt(RewardedDayNumberKey, 0);
+        if (!PlayerPrefs.HasKey(DayCounterKey)) PlayerPrefs.SetInt(DayCounterKey, 0);
+    }
+
+    private int Reward(int day) => day switch
+    {
+        1 => day1Reward, 2 => day2Reward, 3 => day3Reward, 4 => day4Reward,
+        5 => day5Reward, 6 => day6Reward, 7 => day7Reward, _ => 0,
+    };
+
+    private static T? At<T>(T?[]? array, int i) where T : class =>
+        array != null && i < array.Length ? array[i] : null;
+}
+
+/// <summary>Plays the reward popup's gift box and closes the popup a while after it opened.</summary>
+public sealed class PlayAnimation : Behaviour
+{
+    public float timeToClose = 3f;
+    public DailyRewardManager? dailyRewardManager;
+
+    protected override void Start() => dailyRewardManager = GetComponent<DailyRewardManager>();
+
+    public void EnableAnimation(Animator anim)
+    {
+        anim.SetBool("GiftOpen", true);
+        Debug.Log("PlayAnimation.EnableAnimation");
+    }
+
+    public void DisableAnimation(Animator anim)
+    {
+        anim.SetBool("GiftOpen", false);
+        Debug.Log("PlayAnimation.DisableAnimation");
+    }
+
+    public void EnableBox(Animator anim)
+    {
+        anim.SetBool("Open", true);
+        StartCoroutine("ClosePanel");
+        Debug.Log("PlayAnimation.EnableBox");
+    }
+
+    public void DisableBox(Animator anim)
+    {
+        anim.SetBool("Open", false);
+        Debug.Log("PlayAnimation.DisableBox");
+    }
+
+    public IEnumerator ClosePanel()
+    {
+        yield return new WaitForSeconds(timeToClose);
+        if (dailyRewardManager != null) dailyRewardManager.ClosePopUp();
+    }
+}
+
+/// <summary>The gift box's tap: opens the box's animation.</summary>
+public sealed class BoxOpen : Behaviour
+{
+    public void OnMouseDown(Animator anim) => anim.SetBool("GiftOpen", true);
+}
