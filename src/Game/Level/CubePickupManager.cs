@@ -129,11 +129,8 @@ public class CubePickupManager : Behaviour
 
     private CubePickup? CreateCube()
     {
-        if (CubePrefab == null)
-        {
-            Debug.LogError("CubePickupManager: no cube template is set; the burst is cut short", this);
-            return null;
-        }
+        // A manager placed without a template (a test arena) makes the game's standard cube.
+        if (CubePrefab == null) CubePrefab = CubeDrops.CreateTemplate();
         if (poolTransform == null) poolTransform = transform;
         var copy = Instantiate(CubePrefab, poolTransform);
         if (!copy.TryGetComponent<CubePickup>(out var cube))
