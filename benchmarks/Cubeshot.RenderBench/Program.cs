@@ -21,7 +21,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int boxes = 5000, frames = 200, rounds = 3;
+        int boxes = 5000, frames = 30, rounds = 12;
         for (int i = 0; i < args.Length; i++)
         {
             bool ok = i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0;
@@ -56,6 +56,7 @@ public static class Program
 
         var bare = new List<double>();
         var ours = new List<double>();
+        var ratios = new List<double>();
         var camera = new Rl.Camera3D
         {
             // The same view as the world's camera; Raylib's own space is right-handed, so z is mirrored.
@@ -65,6 +66,7 @@ public static class Program
             FovY = 60f,
             Projection = Rl.CameraProjection.Perspective,
         };
+        // Short alternating rounds, so a busy machine slows both sides alike; each round gives one ratio.
         for (int round = 0; round < rounds; round++)
         {
             bare.Add(Measure(frames, () =>
@@ -87,17 +89,29 @@ public static class Program
                 using (world.Enter()) renderer.Render(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
                 Rl.Raylib.EndDrawing();
             }));
+            ratios.Add(ours[^1] / bare[^1]);
         }
         int drawCalls = renderer.DrawCalls;
+        // Managed memory our side allocates per frame in steady state (the world step and the draw).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            world.Frame(1f / 60f);
+            Rl.Raylib.BeginDrawing();
+            using (world.Enter()) renderer.Render(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+            Rl.Raylib.EndDrawing();
+        }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
         renderer.Dispose();
         Rl.Raylib.CloseWindow();
 
         double bareMs = Median(bare), oursMs = Median(ours);
-        double ratio = oursMs / bareMs;
+        double ratio = Median(ratios);
         Console.WriteLine($"boxes {boxes}, {frames} frames x {rounds} rounds, 1280x720");
         Console.WriteLine($"bare Raylib loop (DrawCube each box): {bareMs:F2} ms/frame");
         Console.WriteLine($"our renderer (world step + draw, {drawCalls} draw calls): {oursMs:F2} ms/frame");
-        Console.WriteLine($"ratio ours / bare: {ratio:F2} (goal: at most 1.25)");
+        Console.WriteLine($"ratio ours / bare (median of the rounds' ratios): {ratio:F2} (goal: at most 1.25)");
+        Console.WriteLine($"managed memory allocated per frame by the world step and our draw: {perFrame} bytes");
         return 0;
     }
 
@@ -128,7 +142,7 @@ public static class Program
 
     private static double Measure(int frames, Action frame)
     {
-        for (int i = 0; i < 10; i++) frame();   // warm up
+        for (int i = 0; i < 5; i++) frame();   // warm up
         var times = new double[frames];
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
