@@ -89,6 +89,9 @@ internal sealed partial class NavGrid
     public static NavGrid Bake(IReadOnlyList<NavBox> boxes, NavMeshBuildSettings settings)
     {
         float cell = settings.CellSize;
+        // A box with a broken transform (NaN, infinite) would poison the grid's bounds: leave it out.
+        if (boxes.Any(static b => !IsFinite(b)))
+            boxes = boxes.Where(static b => IsFinite(b)).ToList();
         if (boxes.Count == 0)
             return new NavGrid(settings, cell, 0f, 0f, 0, 0, [0], [], [], [], []);
 
@@ -185,6 +188,11 @@ internal sealed partial class NavGrid
         var comp = Components(links, n);
         return new NavGrid(settings, cell, minX, minZ, width, depth, colStart, y, cols, links, comp);
     }
+
+    private static bool IsFinite(NavBox b) =>
+        float.IsFinite(b.center.x) && float.IsFinite(b.center.y) && float.IsFinite(b.center.z)
+        && float.IsFinite(b.halfExtents.x) && float.IsFinite(b.halfExtents.y) && float.IsFinite(b.halfExtents.z)
+        && float.IsFinite(b.rotation.x + b.rotation.y + b.rotation.z + b.rotation.w);
 
     private static Vector3 WorldExtents(NavBox b)
     {
@@ -405,6 +413,7 @@ internal sealed partial class NavGrid
     /// <summary>The node under <paramref name="pos"/> whose floor is nearest its height, or -1.</summary>
     public int NodeAt(Vector3 pos, float maxDy = float.PositiveInfinity)
     {
+        if (!float.IsFinite(pos.x) || !float.IsFinite(pos.z) || float.IsNaN(pos.y)) return -1;
         int ix = (int)MathF.Floor((pos.x - OriginX) / Cell), iz = (int)MathF.Floor((pos.z - OriginZ) / Cell);
         if (ix < 0 || iz < 0 || ix >= Width || iz >= Depth) return -1;
         int c = iz * Width + ix, best = -1;
@@ -420,6 +429,7 @@ internal sealed partial class NavGrid
     /// <summary>The highest floor under <paramref name="pos"/> (at most <paramref name="above"/> metres above it), or -1.</summary>
     public int FloorBelow(Vector3 pos, float above)
     {
+        if (!float.IsFinite(pos.x) || !float.IsFinite(pos.z) || float.IsNaN(pos.y)) return -1;
         int ix = (int)MathF.Floor((pos.x - OriginX) / Cell), iz = (int)MathF.Floor((pos.z - OriginZ) / Cell);
         if (ix < 0 || iz < 0 || ix >= Width || iz >= Depth) return -1;
         int c = iz * Width + ix, best = -1;
@@ -436,7 +446,7 @@ internal sealed partial class NavGrid
     {
         node = -1;
         point = pos;
-        if (NodeCount == 0 || !(maxDistance >= 0f) || float.IsNaN(pos.x + pos.y + pos.z)) return false;
+        if (NodeCount == 0 || !(maxDistance >= 0f) || !float.IsFinite(pos.x) || !float.IsFinite(pos.y) || !float.IsFinite(pos.z)) return false;
 
         float gx = (pos.x - OriginX) / Cell, gz = (pos.z - OriginZ) / Cell;
         int cx = Math.Clamp((int)MathF.Floor(Math.Clamp(gx, -1e6f, 1e6f)), 0, Width - 1);

@@ -73,6 +73,7 @@ public sealed partial class NavMeshAgent : Behaviour
     private bool _isStopped;
     [NonSerialized] private int _reuses;
     [NonSerialized] private bool _planned;
+    [NonSerialized] private int _plannedNode = -1;
 
     protected internal override void OnEnable()
     {
@@ -170,6 +171,12 @@ public sealed partial class NavMeshAgent : Behaviour
         _destination = end;
 
         if (TryMoveEnd(grid, end, endNode)) return true;
+        // Still out of reach on the same cell (a player on a roof): the partial path stands.
+        if (_status == NavPathStatus.Partial && endNode == _plannedNode && _corners.Count > 0 && _reuses < MaxReuses)
+        {
+            _reuses++;
+            return true;
+        }
 
         int startNode = StartNode(grid);
         var status = grid.FindPath(_pos, startNode, end, endNode, _scratch);
@@ -177,6 +184,7 @@ public sealed partial class NavMeshAgent : Behaviour
         (_corners, _scratch) = (_scratch, _corners);
         _status = status;
         _plannedEnd = end;
+        _plannedNode = endNode;
         // Agents created together would all plan afresh in the same frame: spread the first round.
         _reuses = _planned ? 0 : (GetInstanceID() & int.MaxValue) % MaxReuses;
         _planned = true;
@@ -317,6 +325,12 @@ public sealed partial class NavMeshAgent : Behaviour
     /// </summary>
     private static bool Project(NavGrid grid, Vector3 target, out int node, out Vector3 point)
     {
+        if (!float.IsFinite(target.x) || !float.IsFinite(target.y) || !float.IsFinite(target.z))
+        {
+            node = -1;
+            point = target;
+            return false;
+        }
         node = grid.FloorBelow(target, grid.Settings.agentClimb);
         if (node >= 0)
         {
@@ -383,5 +397,6 @@ public sealed partial class NavMeshAgent : Behaviour
         _next = 0;
         _status = NavPathStatus.Invalid;
         _plannedEnd = new Vector3(float.NaN, float.NaN, float.NaN);
+        _plannedNode = -1;
     }
 }

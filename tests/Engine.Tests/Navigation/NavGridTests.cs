@@ -155,6 +155,15 @@ public class NavGridTests
     }
 
     [Fact]
+    public void ABrokenBoxIsLeftOutOfTheBake()
+    {
+        var boxes = WallLevel();
+        boxes.Add(NavBox.Axis(new Vector3(float.NaN, 0f, 0f), Vector3.one));
+        var grid = Bake(boxes);
+        Assert.True(grid.NodeAt(new Vector3(-5f, 0f, -5f)) >= 0);
+    }
+
+    [Fact]
     public void AnEmptyLevelHasNoMesh()
     {
         var grid = Bake([]);

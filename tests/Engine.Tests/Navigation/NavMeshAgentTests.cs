@@ -61,6 +61,10 @@ public class NavMeshAgentTests
 
         Assert.True(agent.SetDestination(new Vector3(6f, 3f, -6f))); // the pillar top
         Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+        float planned = agent.remainingDistance;
+        // A target that cannot be placed at all leaves the path as it was.
+        Assert.False(agent.SetDestination(new Vector3(float.NaN, 0f, 0f)));
+        Assert.Equal(planned, agent.remainingDistance);
         host.RunUntil(() => agent.remainingDistance == 0f, 600);
 
         var p = agent.transform.position;
