@@ -119,8 +119,9 @@ public static class UiFactory
         var mark = Image("Checkmark", background.transform, Vector2.zero, new Vector2(side * 0.2f, side * 0.2f),
             new Vector2(side * 0.6f, side * 0.6f), check);
         mark.raycastTarget = false;
-        Text("Label", root, Vector2.zero, new Vector2(side * 1.25f, 0f), new Vector2(MathF.Max(0f, size.x - side * 1.25f), side),
+        var text = Text("Label", root, Vector2.zero, new Vector2(side * 1.25f, 0f), new Vector2(MathF.Max(0f, size.x - side * 1.25f), side),
             label, fontSize);
+        text.raycastTarget = true; // a tap on the label flips the toggle too
         toggle.targetGraphic = background;
         toggle.graphic = mark;
         toggle.group = group;
