@@ -238,3 +238,31 @@ public class WalkerTests
         Assert.InRange(w.Body.position.z - mover.transform.position.z, offset - 0.3f, offset + 0.3f);
     }
 }
+
+public class SwimTests
+{
+    [Fact]
+    public void Holding_jump_under_water_swims_up_to_breathe_and_the_pool_ladder_leads_out()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        float x = (PlaygroundValues.PoolMinX + PlaygroundValues.PoolMaxX) / 2f;
+        float z = (PlaygroundValues.PoolMinZ + PlaygroundValues.PoolMaxZ) / 2f;
+        w.Teleport(new Vector3(x, PlaygroundValues.PoolFloor + 1.2f, z));
+        w.Host.RunUntil(() => w.Walker.holdingBreath, 20);
+        Assert.True(w.Walker.swimming && w.Walker.belowWater);
+
+        w.Input.Hold(KeyCode.Space);
+        w.Host.RunUntil(() => !w.Walker.holdingBreath, GameWorld.Frames(4f));
+        w.Input.Release(KeyCode.Space);
+        w.StepSeconds(1f);
+        Assert.True(w.Walker.swimming);
+        Assert.False(w.Walker.holdingBreath);
+
+        // Swim south to the ladder and climb out onto the yard.
+        w.Face(180f);
+        w.Input.Hold(KeyCode.W);
+        w.Host.RunUntil(() => w.Walker.grounded && !w.Walker.inWater && w.Body.position.y > 0.9f, GameWorld.Frames(15f));
+        Assert.Equal(100f, w.Player.hitPoints);
+    }
+}

@@ -167,3 +167,61 @@ public class YardTests
         }
     }
 }
+
+public class GrabTests
+{
+    [Fact]
+    public void A_loose_box_is_carried_in_front_of_the_camera_and_thrown()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        var p = PlaygroundValues.LoosePropPositions[0];
+        w.Teleport(new Vector3(p.x, 1.2f, p.z - 1.5f));
+        w.Face(0f);
+        w.Settle();
+        // Look down at the box at the feet.
+        w.Look.rotationY = -40f;
+        w.Step(40);
+        var grab = w.Player.GetComponent<GrabTool>()!;
+        w.Input.Press(KeyCode.X);
+        w.Step(3);
+        Assert.NotNull(grab.Held);
+        Assert.True(w.Walker.holdingObject);
+        Assert.True(w.Walker.hideWeapon);
+        w.StepSeconds(1f);
+        var cam = Camera.main!.transform;
+        Assert.True(Vector3.Distance(grab.Held!.position, cam.position + cam.forward * grab.holdDistance) < 0.5f);
+
+        var body = grab.Held;
+        w.Input.Press(KeyCode.V);
+        w.Step(2);
+        Assert.Null(grab.Held);
+        Assert.False(w.Walker.holdingObject);
+        Assert.True(body.velocity.magnitude > 5f);
+    }
+}
+
+public class AimAssistTests
+{
+    [Fact]
+    public void An_enemy_under_the_crosshair_slows_the_look_and_looking_away_restores_it()
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene(PlaygroundValues.TouchSceneName);
+        w.StepSeconds(1.2f);
+        var look = (SmoothMouseLook)w.Look;
+        var cam = Camera.main!.transform;
+        var target = new GameObject("target") { tag = "Enemy" };
+        target.transform.position = cam.position + cam.forward * 6f;
+        target.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
+        w.Step(3);
+        Assert.Equal(PlaygroundValues.SnapSensitivity, look.sensitivityAmt);
+        Assert.True(look.isSnapping);
+        Assert.Same(target, look.currentEnemy);
+
+        target.transform.position += Vector3.up * 20f;
+        w.Step(3);
+        Assert.Equal(look.sensitivity, look.sensitivityAmt);
+        Assert.False(look.isSnapping);
+    }
+}

@@ -62,6 +62,7 @@ public static partial class PlaygroundScene
         steps.metalLand = Sounds.Land("metal land", 0f, 24);
         steps.waterLand = Sounds.Land("water land", 0.85f, 25);
         player.AddComponent<WorldRecenter>();
+        player.AddComponent<GrabTool>().dragLayers = 1 << PlaygroundValues.LoosePropsLayer;
 
         var lean = new GameObject("Lean");
         lean.layer = PlaygroundValues.PlayerLeanLayer;
@@ -76,13 +77,17 @@ public static partial class PlaygroundScene
         var rig = new GameObject("FPS Camera");
         rig.transform.position = PlaygroundValues.SpawnPosition + Vector3.up * 0.9f;
         ctx.CameraRig = rig;
-        var keyboardLook = rig.AddComponent<SmoothMouseLookKeyboard>();
-        keyboardLook.playerObj = player;
-        keyboardLook.sensitivity = PlaygroundValues.MouseLookSensitivity;
-        var touchLook = rig.AddComponent<SmoothMouseLook>();
-        touchLook.sensitivity = PlaygroundValues.MouseLookSensitivity;
-        keyboardLook.enabled = ctx.KeyboardControls;
-        touchLook.enabled = !ctx.KeyboardControls;
+        // One look on the rig: the walker and the player take the first they find.
+        if (ctx.KeyboardControls)
+        {
+            var keyboardLook = rig.AddComponent<SmoothMouseLookKeyboard>();
+            keyboardLook.playerObj = player;
+            keyboardLook.sensitivity = PlaygroundValues.MouseLookSensitivity;
+        }
+        else
+        {
+            rig.AddComponent<SmoothMouseLook>().sensitivity = PlaygroundValues.MouseLookSensitivity;
+        }
         walker.CameraObj = rig;
         input.m_Camera = rig.transform;
 
@@ -109,6 +114,22 @@ public static partial class PlaygroundScene
         kick.weaponObj = weapons;
         walker.weaponObj = weapons;
         fps.weaponObj = weapons;
+
+        if (!ctx.KeyboardControls)
+        {
+            // Touch play gets the aim assist: its own look turns with the camera's, and its ray
+            // slows and turns the view toward an enemy under the crosshair.
+            var snap = new GameObject("AimingSnap");
+            snap.transform.position = rig.transform.position;
+            var snapLook = snap.AddComponent<SmoothMouseLook>();
+            snapLook.sensitivity = PlaygroundValues.MouseLookSensitivity;
+            var assist = snap.AddComponent<AimingSnap>();
+            assist.player = fps;
+            assist.cameraObject = rig;
+            assist.snapSensitivity = PlaygroundValues.SnapSensitivity;
+            assist.distanceToCheck = PlaygroundValues.SnapDistance;
+            assist.layerMask = PlaygroundValues.ClipMask;
+        }
 
         var fallback = new GameObject("Downed Player Fallback").AddComponent<DownedPlayerFallback>();
         fallback.player = fps;

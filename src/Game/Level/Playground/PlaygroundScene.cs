@@ -175,5 +175,12 @@ public static partial class PlaygroundScene
             crate.AddComponent<Stats>().maxHealth = PlaygroundValues.PropHealth;
             crate.AddComponent<PropHealthView>();
         }
+
+        float size = PlaygroundValues.LoosePropSize;
+        foreach (var p in PlaygroundValues.LoosePropPositions)
+        {
+            var box = ctx.Box("Loose Box " + (++i), p, new Vector3(size, size, size), PlaygroundValues.WoodColor, PlaygroundValues.LoosePropsLayer, "Wood");
+            box.AddComponent<Rigidbody>().mass = PlaygroundValues.LoosePropMass;
+        }
     }
 }

@@ -12,6 +12,9 @@ public static class PlaygroundValues
     public const float LookSlowSteep = 0.6f;
     public const float MouseLookSensitivity = 2.5f;
     public const float TouchLookScale = 6f;
+    /// <summary>Aim assist of touch play: look sensitivity over an enemy, and how far it looks.</summary>
+    public const float SnapSensitivity = 1.2f;
+    public const float SnapDistance = 40f;
 
     // ---- player ----
     public static readonly Vector3 SpawnPosition = new(0f, 1.2f, -6f);
@@ -32,6 +35,7 @@ public static class PlaygroundValues
     public const int PlayerLayer = 11;
     public const int PlayerLeanLayer = 20;
     public const int PropsWithHealthLayer = 13;
+    public const int LoosePropsLayer = 9;
     public const int FadeLayer = 14;
     public const int PlatformLayer = 15;
     public const int StairsLayer = 16;
@@ -79,6 +83,11 @@ public static class PlaygroundValues
         new(-3f, 0.5f, 4f), new(-1.5f, 0.5f, 5f), new(-3f, 1.5f, 4f), new(1f, 0.75f, 8f),
     };
     public const float PropHealth = 60f;
+
+    /// <summary>Loose boxes to pick up and throw.</summary>
+    public static readonly Vector3[] LoosePropPositions = { new(-2f, 0.3f, -1.5f), new(-3f, 0.3f, -0.5f) };
+    public const float LoosePropSize = 0.6f;
+    public const float LoosePropMass = 5f;
 
     /// <summary>The usable switch, at eye height on a post.</summary>
     public static readonly Vector3 SwitchPosition = new(2f, 2f, 2f);
