@@ -178,7 +178,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void A_killing_hit_flashes_the_body_and_drops_the_rifle_above_the_soldier()
+    public void A_killing_hit_plays_the_death_sound_flashes_the_body_and_drops_the_rifle_above_the_soldier()
     {
         using var arena = new GroundArena(GroundArena.OneSoldier(0f, 38f));
         arena.Step(2);
@@ -189,6 +189,10 @@ public class StateMachineTests
         victim.stats!.Damage(10000f, Vector3.forward, Vector3.zero);
 
         Assert.Equal(Color.red, skin.color);
+        GameObject? groan = GameObject.Find("One shot audio");
+        Assert.NotNull(groan);
+        Assert.Same(victim.audio.deadClip, groan!.GetComponent<AudioSource>().clip);
+        Assert.Equal(at, groan.transform.position);
         GameObject? rifle = GameObject.Find("DroppedRifle(Clone)");
         Assert.NotNull(rifle);
         Assert.True((rifle!.transform.position - (at + new Vector3(0f, 1.5f, 0f))).sqrMagnitude < 1e-6f);

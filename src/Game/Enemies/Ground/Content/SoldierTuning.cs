@@ -34,7 +34,7 @@ public static class SoldierTuning
     // ---- timing (seconds)
     public static readonly float[] MoveRange = [2f, 3f, 4f];
     public static readonly float[] LookRange = [0.8f, 1.2f];
-    public static readonly float[] AttackRange = [1f, 1.5f, 2f];
+    public static readonly float[] AttackRange = [1.5f, 2f, 3f];
 
     // ---- speeds (m/s) and turning factor
     public const float WalkSpeed = 1.5f;
@@ -47,20 +47,21 @@ public static class SoldierTuning
     public const float FollowDistance = 20f;
     public const float ListenDistance = 25f;
 
-    // ---- rifle: bursts of 3 to 5 shots, 2 to 4 damage each at multiplier 1
-    public const int RifleBurstShots = 3;
+    // ---- rifle: bursts of 2 to 4 shots of 1.5 to 3 damage (the player takes whole points) at multiplier 1.
+    // Standing in the open before half a dozen of them, the player lasts about 12 s.
+    public const int RifleBurstShots = 2;
     public const int RifleRandomShots = 3;
     public const float RifleFireRate = 0.12f;
-    public const float RifleDamage = 2f;
-    public const float RifleSpread = 0.45f;
+    public const float RifleDamage = 1.5f;
+    public const float RifleSpread = 0.6f;
     public const float RifleFlashTime = 0.05f;
     public const int MaxBullets = 50;
     public const float FireMinPitch = 0.86f;
 
-    // ---- bow: one arrow per attack, 6 to 12 damage at multiplier 1, slow enough to sidestep
+    // ---- bow: one arrow per attack, 5 to 10 damage at multiplier 1, slow enough to sidestep
     public const int BowBurstShots = 1;
     public const float BowFireRate = 0.5f;
-    public const float BowDamage = 6f;
+    public const float BowDamage = 5f;
     public const float BowSpread = 0.25f;
     public const float ArrowShotForce = 3f;
     public const float ArrowMass = 1f;
