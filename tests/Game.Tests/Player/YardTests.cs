@@ -225,3 +225,39 @@ public class AimAssistTests
         Assert.False(look.isSnapping);
     }
 }
+
+public class CameraRigTests
+{
+    [Fact]
+    public void A_jump_plays_the_rig_kick_and_landing_dips_the_weapon_view()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        w.Face(90f);
+        w.Settle();
+        w.StepSeconds(1f);
+        var kick = Camera.main!.GetComponent<CameraKick>()!;
+        w.Input.Press(KeyCode.Space);
+        float minPitchRate = 0f, minDip = 0f;
+        for (int i = 0; i < 80; i++)
+        {
+            w.Step();
+            minPitchRate = MathF.Min(minPitchRate, kick.CameraPitchAmt);
+            minDip = MathF.Min(minDip, kick.gunDown);
+        }
+        Assert.True(minPitchRate < -0.1f, $"pitch rate {minPitchRate}");
+        Assert.True(minDip < -0.01f, $"dip {minDip}");
+        Assert.Equal(0f, kick.gunDown);
+    }
+
+    [Fact]
+    public void Looking_up_stops_at_the_limit()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        w.Input.MoveMouse(new Vector2(0f, 10000f));
+        w.Step(30);
+        Assert.Equal(85f, w.Look.rotationY, 3);
+        Assert.Equal(85f, w.Look.inputY, 3);
+    }
+}
