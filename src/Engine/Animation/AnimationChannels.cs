@@ -201,8 +201,7 @@ internal sealed class AnimationChannels
         else if (b.Type == typeof(Transform) || b.Type.IsSubclassOf(typeof(Transform)))
         {
             int dot = prop.LastIndexOf('.');
-            if (dot < 0) return Unknown(b);
-            string vec = prop[..dot], comp = prop[(dot + 1)..];
+            string vec = dot < 0 ? prop : prop[..dot], comp = dot < 0 ? "" : prop[(dot + 1)..];
             axis = comp switch { "x" => 0, "y" => 1, "z" => 2, "w" => 3, _ => -1 };
             (kind, bool ok) = vec switch
             {
@@ -212,8 +211,14 @@ internal sealed class AnimationChannels
                 "localRotation" or "m_LocalRotation" => (Kind.Rotation, axis >= 0),
                 _ => (Kind.Member, false),
             };
-            if (!ok) return Unknown(b);
             target = t;
+            if (!ok)
+            {
+                // Other members of a transform type (a rect transform's anchoredPosition.x).
+                member = b.Type.IsInstanceOfType(t) ? MemberAccess.For(t.GetType(), prop) : null;
+                if (member is null) return Unknown(b);
+                kind = Kind.Member;
+            }
         }
         else
         {
@@ -242,7 +247,7 @@ internal sealed class AnimationChannels
         var channel = new Channel { Kind = kind, Axis = axis, Member = member };
         switch (target)
         {
-            case Transform tr: channel.Transform = tr; break;
+            case Transform tr when kind != Kind.Member: channel.Transform = tr; break;
             case GameObject go: channel.GameObject = go; break;
             case Behaviour be when kind == Kind.Enabled: channel.Behaviour = be; break;
             case Component co: channel.Component = co; break;
@@ -287,24 +292,36 @@ internal sealed class MemberAccess
 
     private static MemberAccess? Build(Type type, string name)
     {
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null; t = t.BaseType)
+        // "color.a", "anchoredPosition.x": one float field of a struct member (a colour, a vector).
+        int dot = name.IndexOf('.');
+        if (dot > 0)
         {
-            MemberInfo? m = t.GetField(name, Flags);
-            Type? memberType = (m as FieldInfo)?.FieldType;
-            if (m is null && t.GetProperty(name, Flags) is { CanRead: true, CanWrite: true } p && p.GetIndexParameters().Length == 0)
-            {
-                m = p;
-                memberType = p.PropertyType;
-            }
-            if (m is null || memberType is null) continue;
-            if (memberType != typeof(float) && memberType != typeof(double) && memberType != typeof(int) && memberType != typeof(bool))
-                return null;
-            if (m is FieldInfo { IsInitOnly: true }) return null;
+            var outer = FindMember(type, name[..dot], out var owner, out var outerType);
+            if (outer is null || owner is null || outerType is null || !outerType.IsValueType) return null;
+            var inner = outerType.GetField(name[(dot + 1)..], BindingFlags.Instance | BindingFlags.Public);
+            if (inner is null || inner.FieldType != typeof(float)) return null;
 
             var obj = Expression.Parameter(typeof(object), "obj");
             var value = Expression.Parameter(typeof(float), "value");
-            var access = Expression.MakeMemberAccess(Expression.Convert(obj, t), m);
+            var access = Expression.MakeMemberAccess(Expression.Convert(obj, owner), outer);
+            var get = Expression.Lambda<Func<object, float>>(Expression.Field(access, inner), obj).Compile();
+            var copy = Expression.Variable(outerType, "copy");
+            var body = Expression.Block([copy],
+                Expression.Assign(copy, access),
+                Expression.Assign(Expression.Field(copy, inner), value),
+                Expression.Assign(Expression.MakeMemberAccess(Expression.Convert(obj, owner), outer), copy));
+            var set = Expression.Lambda<Action<object, float>>(body, obj, value).Compile();
+            return new MemberAccess(get, set);
+        }
+
+        var m = FindMember(type, name, out var declaring, out var memberType);
+        if (m is null || declaring is null || memberType is null) return null;
+        if (memberType != typeof(float) && memberType != typeof(double) && memberType != typeof(int) && memberType != typeof(bool))
+            return null;
+        {
+            var obj = Expression.Parameter(typeof(object), "obj");
+            var value = Expression.Parameter(typeof(float), "value");
+            var access = Expression.MakeMemberAccess(Expression.Convert(obj, declaring), m);
             Expression read = memberType == typeof(bool)
                 ? Expression.Condition(access, Expression.Constant(1f), Expression.Constant(0f))
                 : Expression.Convert(access, typeof(float));
@@ -317,6 +334,28 @@ internal sealed class MemberAccess
             var set = Expression.Lambda<Action<object, float>>(Expression.Assign(access, converted), obj, value).Compile();
             return new MemberAccess(get, set);
         }
+    }
+
+    /// <summary>A writable instance field or property named <paramref name="name"/> on the type or its bases.</summary>
+    private static MemberInfo? FindMember(Type type, string name, out Type? declaring, out Type? memberType)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.GetField(name, Flags) is { IsInitOnly: false, IsLiteral: false } f)
+            {
+                declaring = t;
+                memberType = f.FieldType;
+                return f;
+            }
+            if (t.GetProperty(name, Flags) is { CanRead: true, CanWrite: true } p && p.GetIndexParameters().Length == 0)
+            {
+                declaring = t;
+                memberType = p.PropertyType;
+                return p;
+            }
+        }
+        declaring = memberType = null;
         return null;
     }
 }

@@ -11,11 +11,13 @@ public class EventReceiver : Behaviour
     public void Say(string what) => said.Add(what);
 }
 
-/// <summary>A component with float kick rates, like the camera rig's.</summary>
+/// <summary>A component with float kick rates, like the camera rig's, and a tint and an offset.</summary>
 public class Kick : Behaviour
 {
     public float yawAmt;
     public float PitchAmt { get; set; }
+    public Color tint = Color.white;
+    public Vector2 Offset { get; set; }
 }
 
 public class AnimationTests
@@ -106,6 +108,26 @@ public class AnimationTests
         Assert.Equal(10f, kick.yawAmt, 3);
         Assert.False(anim.IsPlaying("CameraJump"));
         Assert.Equal(0f, anim["CameraJump"]!.time);
+    }
+
+    [Fact]
+    public void ClipAnimatesOneFieldOfAColourOrVectorMember()
+    {
+        var (host, anim, _) = Rig();
+        using var __ = host;
+        var kick = anim.gameObject.AddComponent<Kick>();
+        var fade = new AnimationClip("FadeOut");
+        fade.SetCurve("", typeof(Kick), "tint.a", AnimationCurve.Linear(0f, 1f, 1f, 0f));
+        fade.SetCurve("", typeof(Kick), "Offset.y", AnimationCurve.Linear(0f, 0f, 1f, 8f));
+        anim.AddClip(fade);
+
+        anim.Play("FadeOut");
+        host.Step(25);
+
+        Assert.Equal(0.5f, kick.tint.a, 2);
+        Assert.Equal(1f, kick.tint.r);
+        Assert.Equal(4f, kick.Offset.y, 2);
+        Assert.Equal(0f, kick.Offset.x);
     }
 
     [Fact]
