@@ -214,4 +214,33 @@ public class AnimatorTests
         host.Step();
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
     }
+
+    [Fact]
+    public void EachLayerRunsItsOwnStatesAndBlendsOverTheOnesBelowByWeight()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController();
+        c.AddParameter("Aim", AnimatorControllerParameterType.Bool);
+        var low = c.layers[0].stateMachine.AddState("Walk");
+        low.motion = new AnimationClip("walk") { wrapMode = WrapMode.Loop };
+        low.motion.SetCurve("", typeof(Kick), "yawAmt", AnimationCurve.Constant(0f, 1f, 2f));
+        var upper = c.AddLayer("Upper");
+        var rest = upper.stateMachine.AddState("Rest");
+        var aim = upper.stateMachine.AddState("Aiming");
+        aim.motion = new AnimationClip("aim") { wrapMode = WrapMode.Loop };
+        aim.motion.SetCurve("", typeof(Kick), "yawAmt", AnimationCurve.Constant(0f, 1f, 10f));
+        rest.AddTransition(aim).AddCondition(AnimatorConditionMode.If, 0f, "Aim");
+        var animator = Make(c);
+        var kick = animator.gameObject.AddComponent<Kick>();
+        animator.SetLayerWeight(1, 0.5f);
+
+        animator.SetBool("Aim", true);
+        host.Step(2);
+
+        Assert.Equal(2, animator.layerCount);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("Upper.Aiming"));
+        Assert.True(animator.GetBool("Aim")); // a bool stays set
+        Assert.Equal(6f, kick.yawAmt, 3);     // half way from the walk's 2 to the aim's 10
+    }
 }
