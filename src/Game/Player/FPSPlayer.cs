@@ -258,6 +258,11 @@ public sealed partial class FPSPlayer : Behaviour
         {
             crosshairEnabled = true;
         }
+        if (crosshairEnabled != crosshairVisibleState)
+        {
+            crosshairVisibleState = crosshairEnabled;
+            if (!_tapHintShowing && gamePlayUI != null) SetActive(gamePlayUI.normal.crosshairs, crosshairEnabled);
+        }
 
         UseRay(input, walker, view, now);
     }
@@ -407,7 +412,7 @@ public sealed partial class FPSPlayer : Behaviour
         {
             SetActive(ui.normal.tapIcon, !reticleType);
             SetActive(ui.normal.tapLabel, !reticleType);
-            SetActive(ui.normal.crosshairs, reticleType);
+            SetActive(ui.normal.crosshairs, reticleType && crosshairEnabled);
         }
         crosshairTextureState = !reticleType;
     }

@@ -145,9 +145,15 @@ public class YardTests
         w.Input.Hold(KeyCode.Mouse1);
         w.StepSeconds(1f);
         Assert.True(w.Player.zoomed);
+        // Zoomed with a gun: the crosshair is hidden, and back 0.2 s after the zoom ends.
+        var crosshair = Locator.Get<UIGamePlay>()!.normal.crosshairs!.gameObject;
+        Assert.False(crosshair.activeSelf);
         w.Input.Release(KeyCode.Mouse1);
         w.StepSeconds(0.1f);
         Assert.False(w.Player.zoomed);
+        Assert.False(crosshair.activeSelf);
+        w.StepSeconds(0.2f);
+        Assert.True(crosshair.activeSelf);
     }
 
     private sealed class ZoomingWeapon : IPlayerWeaponView
