@@ -13,6 +13,10 @@ public static class SoldierFactory
         public required AudioClip bowClip;
         public required AudioClip deathClip;
 
+        /// <summary>The outfits' palette textures, shared by all soldiers of a kind.</summary>
+        public required SoldierModel.Palette riflemanPalette;
+        public required SoldierModel.Palette archerPalette;
+
         /// <summary>The arrow that archers shoot.</summary>
         public required GameObject arrowTemplate;
 
@@ -26,6 +30,8 @@ public static class SoldierFactory
         rifleClip = SoldierSounds.Gunshot(),
         bowClip = SoldierSounds.BowRelease(),
         deathClip = SoldierSounds.Death(),
+        riflemanPalette = new SoldierModel.Palette(SoldierModel.Rifleman),
+        archerPalette = new SoldierModel.Palette(SoldierModel.Archer),
         arrowTemplate = CreateArrowTemplate(),
         riflemanRagdoll = dropRifles ? CreateRiflemanRagdoll() : null,
     };
@@ -51,7 +57,9 @@ public static class SoldierFactory
         capsule.height = SoldierTuning.Height;
         capsule.center = new Vector3(0f, SoldierTuning.Height * 0.5f, 0f);
 
-        SoldierModel.Parts parts = SoldierModel.Build(go, bow ? SoldierModel.Archer : SoldierModel.Rifleman, bow);
+        SoldierModel.Parts parts = bow
+            ? SoldierModel.Build(go, SoldierModel.Archer, bow: true, kit.archerPalette)
+            : SoldierModel.Build(go, SoldierModel.Rifleman, bow: false, kit.riflemanPalette);
 
         var animation = go.AddComponent<Animation>();
         SoldierModel.AddClips(animation);

@@ -42,53 +42,55 @@ public static class SoldierModel
 
     /// <summary>
     /// Builds the body under <paramref name="root"/>. Every part draws with one material, owned by
-    /// the torso's renderer, so the damage flash on the torso tints the whole soldier.
+    /// the torso's renderer, so the damage flash on the torso tints the whole soldier. The parts
+    /// take their colours from the outfit's palette texture, which also colours the cubes a
+    /// dead soldier bursts into.
     /// </summary>
-    public static Parts Build(GameObject root, Outfit outfit, bool bow)
+    public static Parts Build(GameObject root, Outfit outfit, bool bow, Palette palette)
     {
-        var material = new Material { name = "Soldier" };
+        var material = new Material { name = "Soldier", mainTexture = palette.texture };
 
         Transform model = Pivot("Model", root.transform, Vector3.zero);
         Transform hips = Pivot("Hips", model, new Vector3(0f, HipHeight, 0f));
 
-        Renderer body = Part("Torso", hips, new Vector3(0f, TorsoRest, 0f), new MeshBuilder()
-            .AddBox(Vector3.zero, new Vector3(0.5f, 0.6f, 0.28f), outfit.uniform)
-            .AddBox(new Vector3(0f, -0.22f, 0.15f), new Vector3(0.42f, 0.1f, 0.04f), outfit.gear)
-            .ToMesh("Torso"), material, own: true);
+        Renderer body = Part("Torso", hips, new Vector3(0f, TorsoRest, 0f), palette.Paint()
+            .Box(Vector3.zero, new Vector3(0.5f, 0.6f, 0.28f), outfit.uniform)
+            .Box(new Vector3(0f, -0.22f, 0.15f), new Vector3(0.42f, 0.1f, 0.04f), outfit.gear)
+            .Mesh("Torso"), material, own: true);
         Transform torso = body.transform;
 
-        Part("Head", torso, new Vector3(0f, 0.47f, 0f), new MeshBuilder()
-            .AddBox(Vector3.zero, new Vector3(0.3f, 0.3f, 0.3f), outfit.skin)
-            .AddBox(new Vector3(0f, 0.12f, 0f), new Vector3(0.36f, 0.14f, 0.36f), outfit.helmet)
-            .AddBox(new Vector3(0f, 0.02f, 0.155f), new Vector3(0.22f, 0.05f, 0.01f), outfit.boots)
-            .ToMesh("Head"), material);
+        Part("Head", torso, new Vector3(0f, 0.47f, 0f), palette.Paint()
+            .Box(Vector3.zero, new Vector3(0.3f, 0.3f, 0.3f), outfit.skin)
+            .Box(new Vector3(0f, 0.12f, 0f), new Vector3(0.36f, 0.14f, 0.36f), outfit.helmet)
+            .Box(new Vector3(0f, 0.02f, 0.155f), new Vector3(0.22f, 0.05f, 0.01f), outfit.boots)
+            .Mesh("Head"), material);
 
         Transform armL = Pivot("ArmL", torso, new Vector3(-0.33f, 0.22f, 0f));
-        Part("Sleeve", armL, new Vector3(0f, -0.28f, 0f), Limb(outfit.uniform, outfit.skin, 0.14f, 0.56f), material);
+        Part("Sleeve", armL, new Vector3(0f, -0.28f, 0f), Limb(palette, outfit.uniform, outfit.skin, 0.14f, 0.56f), material);
         Transform armR = Pivot("ArmR", torso, new Vector3(0.33f, 0.22f, 0f));
-        Part("Sleeve", armR, new Vector3(0f, -0.28f, 0f), Limb(outfit.uniform, outfit.skin, 0.14f, 0.56f), material);
+        Part("Sleeve", armR, new Vector3(0f, -0.28f, 0f), Limb(palette, outfit.uniform, outfit.skin, 0.14f, 0.56f), material);
 
         Transform legL = Pivot("LegL", hips, new Vector3(-0.13f, 0f, 0f));
-        Part("Trouser", legL, new Vector3(0f, -0.45f, 0f), Limb(outfit.trousers, outfit.boots, 0.18f, 0.9f), material);
+        Part("Trouser", legL, new Vector3(0f, -0.45f, 0f), Limb(palette, outfit.trousers, outfit.boots, 0.18f, 0.9f), material);
         Transform legR = Pivot("LegR", hips, new Vector3(0.13f, 0f, 0f));
-        Part("Trouser", legR, new Vector3(0f, -0.45f, 0f), Limb(outfit.trousers, outfit.boots, 0.18f, 0.9f), material);
+        Part("Trouser", legR, new Vector3(0f, -0.45f, 0f), Limb(palette, outfit.trousers, outfit.boots, 0.18f, 0.9f), material);
 
         // The weapon lies along the arm's downward axis, so a raised arm points it forward.
         Transform weapon = Pivot("Weapon", armR, new Vector3(0f, -0.56f, 0.04f));
         Renderer? flash = null;
         if (bow)
         {
-            Part("Bow", weapon, Vector3.zero, new MeshBuilder()
-                .AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(0.05f, 0.06f, 0.9f), outfit.gear)
-                .AddBox(new Vector3(0f, -0.1f, 0f), new Vector3(0.02f, 0.02f, 0.85f), Color.white)
-                .ToMesh("Bow"), material);
+            Part("Bow", weapon, Vector3.zero, palette.Paint()
+                .Box(new Vector3(0f, -0.05f, 0f), new Vector3(0.05f, 0.06f, 0.9f), outfit.gear)
+                .Box(new Vector3(0f, -0.1f, 0f), new Vector3(0.02f, 0.02f, 0.85f), Color.white)
+                .Mesh("Bow"), material);
         }
         else
         {
-            Part("Rifle", weapon, Vector3.zero, new MeshBuilder()
-                .AddBox(new Vector3(0f, -0.25f, 0f), new Vector3(0.07f, 0.62f, 0.1f), outfit.gear)
-                .AddBox(new Vector3(0f, -0.12f, 0.08f), new Vector3(0.05f, 0.08f, 0.14f), outfit.gear)
-                .ToMesh("Rifle"), material);
+            Part("Rifle", weapon, Vector3.zero, palette.Paint()
+                .Box(new Vector3(0f, -0.25f, 0f), new Vector3(0.07f, 0.62f, 0.1f), outfit.gear)
+                .Box(new Vector3(0f, -0.12f, 0.08f), new Vector3(0.05f, 0.08f, 0.14f), outfit.gear)
+                .Mesh("Rifle"), material);
             flash = Part("MuzzleFlash", weapon, new Vector3(0f, -0.62f, 0f),
                 Mesh.Box(new Vector3(0.16f, 0.16f, 0.16f), new Color(1f, 0.85f, 0.3f)),
                 new Material(Shader.Find("Unlit")) { name = "MuzzleFlash" });
@@ -97,6 +99,70 @@ public static class SoldierModel
 
         Transform eye = Pivot("Eye", root.transform, new Vector3(0f, SoldierTuning.EyeHeight, 0.05f));
         return new Parts(body, eye, flash);
+    }
+
+    /// <summary>
+    /// An outfit's colours as a 64 x 64 texture of 8 x 8-pixel cells, each one colour, the
+    /// colours repeating across the cells in about the share they cover the body. Rows mirror
+    /// top to bottom, so a cell reads the same whichever way up the texture is addressed.
+    /// </summary>
+    public sealed class Palette
+    {
+        private const int Cells = 8;
+        private const int CellPixels = 8;
+
+        private readonly Color[] _colours;
+
+        public Palette(Outfit outfit)
+        {
+            _colours = [outfit.uniform, outfit.trousers, outfit.uniform, outfit.helmet, outfit.skin,
+                outfit.uniform, outfit.boots, outfit.trousers, outfit.gear, Color.white];
+            texture = new Texture2D(Cells * CellPixels, Cells * CellPixels) { name = "SoldierPalette", filterMode = FilterMode.Point };
+            for (int row = 0; row < Cells / 2; row++)
+            for (int col = 0; col < Cells; col++)
+            {
+                Color c = _colours[(row * Cells + col) % _colours.Length];
+                Fill(col, row, c);
+                Fill(col, Cells - 1 - row, c);
+            }
+            texture.Apply();
+        }
+
+        public Texture2D texture { get; }
+
+        /// <summary>A point in the middle of a cell of that colour (white when the outfit lacks it).</summary>
+        public Rect Cell(Color color)
+        {
+            int index = Array.IndexOf(_colours, color);
+            if (index < 0) index = _colours.Length - 1;
+            float u = ((index % Cells) * CellPixels + CellPixels * 0.5f) / texture.width;
+            float v = ((index / Cells) * CellPixels + CellPixels * 0.5f) / texture.height;
+            return new Rect(u, v, 0f, 0f);
+        }
+
+        /// <summary>Starts a mesh whose boxes take their colours from this palette.</summary>
+        public Painter Paint() => new(this);
+
+        private void Fill(int col, int row, Color c)
+        {
+            for (int y = 0; y < CellPixels; y++)
+            for (int x = 0; x < CellPixels; x++)
+                texture.SetPixel(col * CellPixels + x, row * CellPixels + y, c);
+        }
+    }
+
+    /// <summary>Boxes coloured through a palette: white vertices showing one texel of its texture.</summary>
+    public readonly struct Painter(Palette palette)
+    {
+        private readonly MeshBuilder _builder = new();
+
+        public Painter Box(Vector3 center, Vector3 size, Color color)
+        {
+            _builder.AddBox(center, size, Quaternion.identity, Color.white, palette.Cell(color));
+            return this;
+        }
+
+        public Mesh Mesh(string name) => _builder.ToMesh(name);
     }
 
     /// <summary>Adds the six named clips to <paramref name="animation"/>.</summary>
@@ -202,10 +268,10 @@ public static class SoldierModel
         clip.SetCurve(LegRPath, typeof(Transform), "localEulerAngles.x", AnimationCurve.Polyline(legR));
     }
 
-    private static Mesh Limb(Color cloth, Color end, float thickness, float length) => new MeshBuilder()
-        .AddBox(new Vector3(0f, 0.08f * length, 0f), new Vector3(thickness, length * 0.84f, thickness), cloth)
-        .AddBox(new Vector3(0f, -0.42f * length, 0.01f), new Vector3(thickness * 1.05f, length * 0.16f, thickness * 1.2f), end)
-        .ToMesh("Limb");
+    private static Mesh Limb(Palette palette, Color cloth, Color end, float thickness, float length) => palette.Paint()
+        .Box(new Vector3(0f, 0.08f * length, 0f), new Vector3(thickness, length * 0.84f, thickness), cloth)
+        .Box(new Vector3(0f, -0.42f * length, 0.01f), new Vector3(thickness * 1.05f, length * 0.16f, thickness * 1.2f), end)
+        .Mesh("Limb");
 
     private static Transform Pivot(string name, Transform parent, Vector3 localPosition)
     {
