@@ -23,12 +23,19 @@ public static partial class DesktopHost
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(start);
 
+        // Without a display Raylib's window set-up crashes the process instead of failing, so check first.
+        if (Display.Problem() is string problem)
+        {
+            HostLog.Error(world, $"The window cannot open: {problem}.");
+            return 1;
+        }
+
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.Raylib.IsWindowReady())
         {
-            HostLog.Error(world, "The window did not open (is there a display? DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "').");
+            HostLog.Error(world, $"The window did not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
             return 1;
         }
         int exitCode = 0;

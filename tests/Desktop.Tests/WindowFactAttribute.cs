@@ -8,8 +8,8 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No display (DISPLAY is unset): window tests run under Xvfb, see .ci/run.";
+        if (Display.Problem() is string problem)
+            Skip = $"No window possible ({problem}): window tests run under Xvfb, see .ci/run.";
     }
 }
 

@@ -40,4 +40,26 @@ public class WindowSmokeTests
             File.Delete(shot);
         }
     }
+
+    [WindowFact]
+    public void QuittingTheGameClosesTheWindowAtTheEndOfThatFrame()
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        int code = DesktopHost.Run(world, new DesktopOptions { Frames = 500 }, _ =>
+            new GameObject("quitter").AddComponent<QuitAtFrame>().frame = 5);
+
+        Assert.Equal(0, code);
+        Assert.Equal(5, world.FrameCount);
+    }
+
+    private sealed class QuitAtFrame : Behaviour
+    {
+        public int frame;
+        private int _updates;
+
+        protected override void Update()
+        {
+            if (++_updates == frame) Application.Quit();
+        }
+    }
 }
