@@ -138,3 +138,72 @@ public class InputTests
         Assert.Equal(1, right);
     }
 }
+
+public class TouchPlayTests
+{
+    private static Vector2 Centre(UIButton button) => ((RectTransform)button.transform).position;
+
+    [Fact]
+    public void Clicking_the_on_screen_jump_button_jumps()
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene(PlaygroundValues.TouchSceneName);
+        w.StepSeconds(1f);
+        w.Settle();
+        w.StepSeconds(0.5f);
+        var jump = UIInputManager.instance!.m_JumpButton!;
+        w.Input.MousePosition = Centre(jump);
+        w.Step();
+        w.Input.PressMouse();
+        w.Host.RunUntil(() => w.Walker.jumping, 10);
+        Assert.True(w.Body.velocity.y > 5f);
+    }
+
+    [Fact]
+    public void Dragging_the_stick_forward_walks_forward()
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene(PlaygroundValues.TouchSceneName);
+        w.StepSeconds(1f);
+        w.Face(90f);
+        w.Settle();
+        var stick = EngineObject.FindObjectOfType<Joystick>()!;
+        var start = (Vector2)stick.bottom!.position;
+        w.Input.MousePosition = start;
+        w.Step();
+        w.Input.HoldMouse();
+        w.Step(2);
+        w.Input.MousePosition = start + new Vector2(0f, 150f);
+        w.StepSeconds(1.5f);
+        Assert.True(VirtualInput.GetAxis("Vertical") > 0.9f);
+        Assert.True(UIInputManager.instance!.GetForward());
+        Assert.True(w.Body.velocity.x > 3.5f, $"velocity {w.Body.velocity}");
+        w.Input.ReleaseMouse();
+        w.StepSeconds(1f);
+        Assert.Equal(0f, VirtualInput.GetAxis("Vertical"));
+        Assert.True(w.PlanarSpeed < 0.5f);
+    }
+
+    [Fact]
+    public void Dragging_in_the_look_area_turns_the_view()
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene(PlaygroundValues.TouchSceneName);
+        w.StepSeconds(1f);
+        var area = (RectTransform)UIInputManager.instance!.m_MoveCamera!.transform;
+        var start = (Vector2)area.position + new Vector2(0f, 150f);
+        w.Input.MousePosition = start;
+        w.Step();
+        w.Input.HoldMouse();
+        w.Step(2);
+        float before = w.Look.rotationX;
+        for (int i = 0; i < 20; i++)
+        {
+            w.Input.MousePosition = start + new Vector2(5f * (i + 1), 0f);
+            w.Step();
+        }
+        w.Input.ReleaseMouse();
+        w.Step(5);
+        Assert.True(w.Look.rotationX > before + 1f, $"yaw {before} -> {w.Look.rotationX}");
+    }
+}
