@@ -8,7 +8,7 @@ namespace Cubeshot.Game;
 public static class GameBootstrap
 {
     /// <summary>The scene the game opens with.</summary>
-    public static string FirstScene = PlaygroundValues.SceneName;
+    public static string FirstScene = "Level1";
 
     public static void Configure(World world)
     {
@@ -23,6 +23,10 @@ public static class GameBootstrap
         if (!SceneRegistry.Contains(PlaygroundValues.SceneName)) SceneRegistry.Register(PlaygroundValues.SceneName, PlaygroundScene.Build);
         // The same test scene played with the on-screen touch widgets, driven by the mouse.
         if (!SceneRegistry.Contains(PlaygroundValues.TouchSceneName)) SceneRegistry.Register(PlaygroundValues.TouchSceneName, PlaygroundScene.BuildTouch);
+        // The story levels, each also under its "_Sh" name, and the result screen they load beside them.
+        if (!SceneRegistry.Contains("Level1")) SceneRegistry.Register("Level1", LevelScene.Builder("Level1"));
+        if (!SceneRegistry.Contains("Level1_Sh")) SceneRegistry.Register("Level1_Sh", LevelScene.Builder("Level1"));
+        if (!SceneRegistry.Contains(UIPointSystemScene.SceneName)) SceneRegistry.Register(UIPointSystemScene.SceneName, UIPointSystemScene.Build);
     }
 
     private static void NameLayers()

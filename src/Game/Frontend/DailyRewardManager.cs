@@ -7,7 +7,7 @@ namespace Cubeshot.Game;
 /// shows the reward popup; the streak goes on only on the day right after the last reward and
 /// starts again at day 1 after a gap or after the seventh day.
 /// </summary>
-public sealed partial class DailyRewardManager : Behaviour
+public sealed class DailyRewardManager : Behaviour
 {
     public const string RewardedDayKey = "rewardedDay";
     public const string RewardedDayNumberKey = "rewardedDayNumber";
@@ -121,16 +121,14 @@ public sealed partial class DailyRewardManager : Behaviour
         }
         if (ui != null) ui.SetActive(false);
         if (dailyRewardPopUp != null) dailyRewardPopUp.SetActive(true);
-        SendAnalytics("Reward Day " + rewardedDay);
+        var analytics = EventAnalytics.Instance;
+        if (analytics != null) analytics.SendOffCustomEvent("Reward Day " + rewardedDay);
         PlayerPrefs.SetInt(BlockCurrency.Data, totalCubes);
         // A payment is saved at once, together with the calendar keys that record it.
         PlayerPrefs.Save();
     }
 
     // ---- helpers ----
-
-    /// <summary>Forwards a custom event to the analytics wrapper; implemented beside it.</summary>
-    partial void SendAnalytics(string eventName);
 
     private void InitializePlayerPrefs()
     {

@@ -20,7 +20,7 @@ internal sealed class WeaponRange : IDisposable
         Host = new HeadlessHost(seed);
         GameBootstrap.Configure(Host.World);
         Host.World.GetOrAddSubsystem<AudioSystem>().Backend = Sounds;
-        Host.LoadScene(GameBootstrap.FirstScene);
+        Host.LoadScene(PlaygroundValues.SceneName);
         Host.Step(SettleFrames);
         Inventory = Locator.Get<PlayerWeapons>() ?? throw new InvalidOperationException("no inventory in the test scene");
         Player = Locator.Get<FPSPlayer>() ?? throw new InvalidOperationException("no player in the test scene");

@@ -13,7 +13,7 @@ public static class LevelCatalog
     /// <summary>Levels 1 to 6, then the unused slots of the clock's tables.</summary>
     public static readonly Entry[] Levels =
     {
-        new(3, 30, 14),
+        new(4, 0, 17),
         new(4, 0, 18),
         new(4, 30, 20),
         new(5, 0, 22),

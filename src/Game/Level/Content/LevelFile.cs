@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Cubeshot.Game;
+
+/// <summary>
+/// A level as authored in src/Game/Content/Levels/&lt;name&gt;.json: its win rule, colours, the
+/// player's spawn, static blocks, buildings and stairs, and the placed soldiers and end point.
+/// Vectors are [x, y, z] in metres; angles in degrees; colours are "#RRGGBB" or a palette name.
+/// </summary>
+public sealed class LevelFile
+{
+    public sealed class Rule
+    {
+        public bool killAll = true;
+        public bool hasBoss;
+        public bool hasEndingLocation;
+    }
+
+    public sealed class Spawn
+    {
+        public float[] at = { 0f, 0f, 0f };
+        public float yaw;
+    }
+
+    /// <summary>A solid box: centre, size, optional turn (yaw, then pitch), colour name and surface tag.</summary>
+    public sealed class Block
+    {
+        public string name = "Block";
+        public float[] at = { 0f, 0f, 0f };
+        public float[] size = { 1f, 1f, 1f };
+        public float yaw;
+        public float pitch;
+        public string color = "stone";
+        public string tag = "Stone";
+    }
+
+    /// <summary>
+    /// Four walls with a door gap on one side ("north", "south", "east", "west") and a flat roof.
+    /// <see cref="at"/> is the middle of the floor; <see cref="size"/> the outer width, height and depth.
+    /// </summary>
+    public sealed class Building
+    {
+        public string name = "Building";
+        public float[] at = { 0f, 0f, 0f };
+        public float[] size = { 8f, 4f, 6f };
+        public string door = "south";
+        public float doorWidth = 2f;
+        public float doorHeight = 2.6f;
+        public string color = "brick";
+        public string roof = "roof";
+    }
+
+    /// <summary>A flight of steps rising from <see cref="at"/> (the foot of the first step) towards <see cref="facing"/>.</summary>
+    public sealed class Stairs
+    {
+        public string name = "Stairs";
+        public float[] at = { 0f, 0f, 0f };
+        public string facing = "north";
+        public int steps = 8;
+        public float rise = 0.25f;
+        public float depth = 0.45f;
+        public float width = 1.6f;
+        public string color = "wood";
+    }
+
+    public sealed class Soldier
+    {
+        public float[] at = { 0f, 0f, 0f };
+        public float yaw;
+        /// <summary>"rifleman" or "archer".</summary>
+        public string kind = "rifleman";
+        public bool roam;
+    }
+
+    public sealed class EndPoint
+    {
+        public float[] at = { 0f, 0f, 0f };
+        public float[] size = { 3f, 3f, 3f };
+    }
+
+    public string title = "";
+    public Rule rule = new();
+    public string sky = "#8CB8E6";
+    public Dictionary<string, string> colors = new();
+    public Spawn spawn = new();
+    public List<Block> blocks = new();
+    public List<Building> buildings = new();
+    public List<Stairs> stairs = new();
+    public List<Soldier> enemies = new();
+    public EndPoint? endPoint;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        PropertyNameCaseInsensitive = true,
+    };
+
+    /// <summary>Where the level files are shipped beside the game.</summary>
+    public static string PathOf(string levelName) =>
+        Path.Combine(AppContext.BaseDirectory, "Content", "Levels", levelName + ".json");
+
+    /// <summary>Reads a level by name; a missing or malformed file is logged and gives null.</summary>
+    public static LevelFile? Load(string levelName)
+    {
+        string path = PathOf(levelName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Level file " + path + " cannot be read: " + e.Message);
+            return null;
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses level text; malformed text is logged and gives null.</summary>
+    public static LevelFile? Parse(string json, string source = "level text")
+    {
+        try
+        {
+            var level = JsonSerializer.Deserialize<LevelFile>(json, Options);
+            if (level is null) Debug.LogError("Level file " + source + " is empty");
+            return level;
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError("Level file " + source + " is malformed: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A named palette colour or "#RRGGBB"; unknown names are logged and drawn grey.</summary>
+    public Color ColorOf(string name)
+    {
+        string text = colors.TryGetValue(name, out var named) ? named : name;
+        if (TryParseHex(text, out var color)) return color;
+        Debug.LogWarning("Level colour '" + name + "' is unknown; using grey");
+        return new Color(0.5f, 0.5f, 0.5f, 1f);
+    }
+
+    /// <summary>A three-number vector, or null (logged) when the array has another length or non-finite values.</summary>
+    public static Vector3? Vec(float[]? v, string what)
+    {
+        if (v is { Length: 3 } && float.IsFinite(v[0]) && float.IsFinite(v[1]) && float.IsFinite(v[2])) return new Vector3(v[0], v[1], v[2]);
+        Debug.LogWarning("Level entry '" + what + "' needs [x, y, z]; it is skipped");
+        return null;
+    }
+
+    private static bool TryParseHex(string text, out Color color)
+    {
+        color = default;
+        if (text.Length != 7 || text[0] != '#') return false;
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb)) return false;
+        color = new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+        return true;
+    }
+}

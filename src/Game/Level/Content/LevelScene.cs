@@ -1,0 +1,292 @@
+namespace Cubeshot.Game;
+
+/// <summary>
+/// Builds a story level scene from its level file: the start-up objects, HUD and player, the
+/// level's blocks, buildings and stairs, its soldiers under the enemy manager, the cube pool,
+/// the win watcher and the additive load of the result screen.
+/// </summary>
+public static class LevelScene
+{
+    // Values set in the scene.
+    public const int StairsLayer = 16;
+    public const float SunPitch = 52f, SunYaw = -35f, SunIntensity = 1.05f;
+    public const float FogStart = 70f, FogEnd = 190f;
+    /// <summary>Seconds a downed player lies before the level starts again (until the continue offer exists).</summary>
+    public const float RestartAfterDeath = 5f;
+
+    private static readonly Color HudAccent = new(1f, 0.85f, 0.3f, 1f);
+
+    /// <summary>The builder registered for a level scene; "Level1" and "Level1_Sh" both read Level1.json.</summary>
+    public static Action<Scene> Builder(string levelName) => scene => Build(scene, levelName);
+
+    public static void Build(Scene scene, string levelName)
+    {
+        var file = LevelFile.Load(levelName) ?? Fallback(levelName);
+        var ctx = PlaygroundScene.BuildPlayerRig(scene, keyboardControls: true);
+
+        LevelCatalog.Apply(new GameObject("TimeManager").AddComponent<TimeManager>());
+
+        BuildSky(ctx, file);
+        var world = new GameObject("Level").transform;
+        foreach (var block in file.blocks) BuildBlock(ctx, file, block, world);
+        foreach (var building in file.buildings) BuildBuilding(ctx, file, building, world);
+        foreach (var flight in file.stairs) BuildStairs(ctx, file, flight, world);
+
+        PlaceSpawn(ctx, file.spawn);
+        WeaponRig.Attach(ctx.Player, ctx.Weapons, ctx.MainCamera.GetComponent<Camera>(), null, ownAllWeapons: false);
+
+        var cubes = CubeDrops.Build();
+        var manager = BuildEnemies(file, cubes);
+
+        var counter = ctx.Player.AddComponent<EnemyCounter>();
+        counter.killAll = file.rule.killAll;
+        counter.hasBoss = file.rule.hasBoss;
+        counter.hasEndingLocation = file.rule.hasEndingLocation;
+        if (file.endPoint != null) BuildEndPoint(ctx, file.endPoint);
+        _ = manager;
+
+        BuildHudTexts(ctx);
+        new GameObject("LoadLevelAdditive").AddComponent<LoadLevelAdditive>();
+        var restart = new GameObject("Level Restart").AddComponent<LevelRestartAfterDeath>();
+        restart.player = ctx.Player.GetComponent<FPSPlayer>();
+        restart.seconds = RestartAfterDeath;
+
+        foreach (var surface in ctx.Surfaces)
+            if (surface != null) surface.friction = PlaygroundValues.SurfaceFriction;
+    }
+
+    // ---- world ----
+
+    private static void BuildSky(PlaygroundContext ctx, LevelFile file)
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(SunPitch, SunYaw, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.intensity = SunIntensity;
+        var sky = file.ColorOf(file.sky);
+        ctx.MainCamera.GetComponent<Camera>().backgroundColor = sky;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = sky;
+        RenderSettings.fogStartDistance = FogStart;
+        RenderSettings.fogEndDistance = FogEnd;
+    }
+
+    private static void BuildBlock(PlaygroundContext ctx, LevelFile file, LevelFile.Block b, Transform parent)
+    {
+        if (LevelFile.Vec(b.at, b.name) is not Vector3 at || LevelFile.Vec(b.size, b.name) is not Vector3 size) return;
+        var turn = Quaternion.Euler(-b.pitch, b.yaw, 0f);
+        ctx.Box(b.name, at, size, file.ColorOf(b.color), 0, b.tag, parent, turn);
+    }
+
+    private static void BuildBuilding(PlaygroundContext ctx, LevelFile file, LevelFile.Building b, Transform parent)
+    {
+        if (LevelFile.Vec(b.at, b.name) is not Vector3 at || LevelFile.Vec(b.size, b.name) is not Vector3 size) return;
+        const float wall = 0.4f, roofThickness = 0.35f;
+        var color = file.ColorOf(b.color);
+        var group = new GameObject(b.name).transform;
+        group.SetParent(parent, false);
+        float w = size.x, h = size.y, d = size.z;
+        float y = at.y + h / 2f;
+        // Each side is one wall or two pieces and a lintel around the door gap.
+        Side(ctx, group, b, "north", new Vector3(at.x, y, at.z + d / 2f - wall / 2f), w, h, wall, true, color);
+        Side(ctx, group, b, "south", new Vector3(at.x, y, at.z - d / 2f + wall / 2f), w, h, wall, true, color);
+        Side(ctx, group, b, "east", new Vector3(at.x + w / 2f - wall / 2f, y, at.z), d - 2f * wall, h, wall, false, color);
+        Side(ctx, group, b, "west", new Vector3(at.x - w / 2f + wall / 2f, y, at.z), d - 2f * wall, h, wall, false, color);
+        ctx.Box(b.name + " Roof", new Vector3(at.x, at.y + h + roofThickness / 2f, at.z), new Vector3(w + 0.3f, roofThickness, d + 0.3f),
+            file.ColorOf(b.roof), 0, "Stone", group);
+        ctx.Box(b.name + " Floor", new Vector3(at.x, at.y + 0.025f, at.z), new Vector3(w - 2f * wall, 0.05f, d - 2f * wall),
+            file.ColorOf("floor"), 0, "Wood", group);
+    }
+
+    private static void Side(PlaygroundContext ctx, Transform group, LevelFile.Building b, string side, Vector3 centre,
+        float length, float height, float thickness, bool alongX, Color color)
+    {
+        Vector3 Size(float l, float hh) => alongX ? new Vector3(l, hh, thickness) : new Vector3(thickness, hh, l);
+        Vector3 Along(float offset) => alongX ? new Vector3(offset, 0f, 0f) : new Vector3(0f, 0f, offset);
+        string name = b.name + " Wall " + side;
+        if (!string.Equals(b.door, side, StringComparison.OrdinalIgnoreCase))
+        {
+            ctx.Box(name, centre, Size(length, height), color, 0, "Stone", group);
+            return;
+        }
+        float gap = Mathf.Clamp(b.doorWidth, 0.8f, length - 0.4f);
+        float doorH = Mathf.Clamp(b.doorHeight, 1.9f, height);
+        float piece = (length - gap) / 2f;
+        ctx.Box(name + " A", centre + Along(-(gap + piece) / 2f), Size(piece, height), color, 0, "Stone", group);
+        ctx.Box(name + " B", centre + Along((gap + piece) / 2f), Size(piece, height), color, 0, "Stone", group);
+        float lintel = height - doorH;
+        if (lintel > 0.01f)
+            ctx.Box(name + " Lintel", centre + new Vector3(0f, height / 2f - lintel / 2f, 0f), Size(gap, lintel), color, 0, "Stone", group);
+    }
+
+    private static void BuildStairs(PlaygroundContext ctx, LevelFile file, LevelFile.Stairs s, Transform parent)
+    {
+        if (LevelFile.Vec(s.at, s.name) is not Vector3 foot) return;
+        var dir = Direction(s.facing);
+        var turn = Quaternion.LookRotation(dir, Vector3.up);
+        var color = file.ColorOf(s.color);
+        var group = new GameObject(s.name).transform;
+        group.SetParent(parent, false);
+        int steps = Math.Clamp(s.steps, 1, 200);
+        for (int i = 0; i < steps; i++)
+        {
+            float top = (i + 1) * s.rise;
+            var centre = foot + dir * ((i + 0.5f) * s.depth) + Vector3.up * (top / 2f);
+            ctx.Box(s.name + " Step " + (i + 1), centre, new Vector3(s.width, top, s.depth), color, StairsLayer, "Wood", group, turn);
+        }
+    }
+
+    private static Vector3 Direction(string facing) => facing.ToLowerInvariant() switch
+    {
+        "south" => Vector3.back,
+        "east" => Vector3.right,
+        "west" => Vector3.left,
+        _ => Vector3.forward,
+    };
+
+    private static void PlaceSpawn(PlaygroundContext ctx, LevelFile.Spawn spawn)
+    {
+        var at = LevelFile.Vec(spawn.at, "spawn") ?? Vector3.zero;
+        // The body's centre stands a metre above its feet; the eyes 0.9 m above that.
+        var body = at + Vector3.up * 1.2f;
+        var turn = Quaternion.Euler(0f, spawn.yaw, 0f);
+        ctx.Player.transform.position = body;
+        ctx.Player.transform.rotation = turn;
+        ctx.CameraRig.transform.position = body + Vector3.up * 0.9f;
+        ctx.CameraRig.transform.rotation = turn;
+        if (ctx.CameraRig.TryGetComponent<SmoothMouseLookKeyboard>(out var look)) look.rotationX = spawn.yaw;
+    }
+
+    // ---- enemies ----
+
+    private static EnemyManager BuildEnemies(LevelFile file, CubePickupManager cubes)
+    {
+        var managerObject = new GameObject("EnemyManager");
+        var manager = managerObject.AddComponent<EnemyManager>();
+        manager.cubeManager = cubes;
+        var kit = SoldierFactory.CreateKit();
+        var camo = SoldierCamouflage.Texture();
+        int i = 0;
+        foreach (var s in file.enemies)
+        {
+            if (LevelFile.Vec(s.at, "enemy " + (++i)) is not Vector3 at) continue;
+            bool bow = string.Equals(s.kind, "archer", StringComparison.OrdinalIgnoreCase);
+            var enemy = SoldierFactory.Spawn(managerObject.transform, at, s.yaw, kit, bow,
+                s.roam ? Enemy.BehaviourType.Roam : Enemy.BehaviourType.Idle);
+            var body = enemy.renderer;
+            if (body != null && body.sharedMaterial != null) body.sharedMaterial.mainTexture = camo;
+        }
+        return manager;
+    }
+
+    private static void BuildEndPoint(PlaygroundContext ctx, LevelFile.EndPoint end)
+    {
+        if (LevelFile.Vec(end.at, "end point") is not Vector3 at || LevelFile.Vec(end.size, "end point") is not Vector3 size) return;
+        var volume = ctx.Volume("End Point", at, size, PlaygroundValues.IgnoreRaycastLayer);
+        volume.AddComponent<EndPointVolume>();
+        ctx.Box("End Point Marker", at - new Vector3(0f, size.y / 2f - 0.05f, 0f), new Vector3(size.x, 0.1f, size.z),
+            new Color(0.2f, 0.9f, 0.4f, 1f), 0, "Untagged", volume.transform, collider: false);
+    }
+
+    // ---- HUD ----
+
+    private static void BuildHudTexts(PlaygroundContext ctx)
+    {
+        var info = ctx.Hud.GetComponent<UIInformationManager>();
+        var canvas = ctx.Hud.transform;
+        var top = new Vector2(0.5f, 1f);
+        var label = UiKit.Label("LevelCaption", canvas, new Vector2(-260f, -30f), new Vector2(90f, 40f), "LVL", 22, TextAnchor.MiddleRight, top);
+        label.color = HudAccent;
+        info.m_LevelText = UiKit.Label("Level", canvas, new Vector2(-200f, -30f), new Vector2(40f, 40f), "", 24, TextAnchor.MiddleLeft, top);
+        UiKit.Label("EnemiesCaption", canvas, new Vector2(210f, -30f), new Vector2(120f, 40f), "ENEMIES", 22, TextAnchor.MiddleRight, top).color = HudAccent;
+        info.m_EnemyText = UiKit.Label("Enemies", canvas, new Vector2(300f, -30f), new Vector2(60f, 40f), "", 24, TextAnchor.MiddleLeft, top);
+
+        var cubes = UiKit.Rect("CubeBalance", canvas, new Vector2(1f, 1f), new Vector2(-90f, -30f), new Vector2(150f, 40f));
+        var balance = UiKit.Label("CubeBalanceText", cubes, Vector2.zero, new Vector2(150f, 40f), "x 0", 24, TextAnchor.MiddleRight);
+        UiKit.Panel("CubeIcon", cubes, new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(20f, 20f), HudAccent);
+        var counter = cubes.gameObject.AddComponent<CubePickupUI>();
+        counter.label = balance;
+        counter.panel = cubes;
+
+        // The completion lines stay empty until the level is won, then read out over the HUD.
+        var centre = new Vector2(0.5f, 0.5f);
+        info.m_LevelCompleteEnemyText = UiKit.Label("CompleteEnemies", canvas, new Vector2(0f, 150f), new Vector2(800f, 40f), "", 30, TextAnchor.MiddleCenter, centre);
+        info.m_LevelCompleteTimerText = UiKit.Label("CompleteMissionTime", canvas, new Vector2(0f, 110f), new Vector2(800f, 34f), "", 24, TextAnchor.MiddleCenter, centre);
+        info.m_LevelCompletedInTimeText = UiKit.Label("CompleteTook", canvas, new Vector2(0f, 78f), new Vector2(800f, 34f), "", 24, TextAnchor.MiddleCenter, centre);
+        info.m_LevelCompleteWeaponText = UiKit.Label("CompleteWeapon", canvas, new Vector2(0f, 40f), new Vector2(800f, 34f), "", 26, TextAnchor.MiddleCenter, centre);
+        info.m_LevelCompleteWeaponText.color = HudAccent;
+    }
+
+    // ---- a level file that cannot be read still gives a playable floor ----
+
+    private static LevelFile Fallback(string levelName)
+    {
+        Debug.LogError("Level " + levelName + " has no readable level file; building an empty yard");
+        var file = new LevelFile { title = levelName };
+        file.blocks.Add(new LevelFile.Block { name = "Ground", at = new[] { 0f, -1f, 0f }, size = new[] { 40f, 2f, 40f }, color = "#5D8C47", tag = "Dirt" });
+        return file;
+    }
+}
+
+/// <summary>The soldiers' uniform pattern: blocky camouflage, light enough to keep their colours, that also tints their cubes.</summary>
+internal static class SoldierCamouflage
+{
+    private static readonly Color[] Patches =
+    {
+        new(0.82f, 0.93f, 0.62f), new(0.95f, 0.86f, 0.6f), new(0.66f, 0.8f, 0.52f),
+        new(0.98f, 0.96f, 0.82f), new(0.74f, 0.66f, 0.46f), new(0.56f, 0.7f, 0.44f),
+    };
+
+    public static Texture2D Texture()
+    {
+        var texture = new Texture2D(64, 64) { name = "Camouflage", filterMode = FilterMode.Point };
+        uint seed = 2166136261;
+        for (int by = 0; by < 16; by++)
+            for (int bx = 0; bx < 16; bx++)
+            {
+                seed = (seed ^ (uint)(bx * 31 + by)) * 16777619;
+                var c = Patches[(seed >> 8) % (uint)Patches.Length];
+                for (int y = 0; y < 4; y++)
+                    for (int x = 0; x < 4; x++)
+                        texture.SetPixel(bx * 4 + x, by * 4 + y, c);
+            }
+        texture.Apply();
+        return texture;
+    }
+}
+
+/// <summary>The end point: the player stepping in tells the win watcher.</summary>
+public sealed class EndPointVolume : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var counter = Locator.Get<FPSPlayer>() is { } player ? player.GetComponent<EnemyCounter>() : null;
+        if (counter != null) counter.playerHasReachedPosition = true;
+    }
+}
+
+/// <summary>Starts the level again a while after the player went down, until the continue offer exists.</summary>
+public sealed class LevelRestartAfterDeath : Behaviour
+{
+    public FPSPlayer? player;
+    public float seconds = 5f;
+    private float _downSince = -1f;
+    private bool _sent;
+
+    protected override void Update()
+    {
+        if (player == null || _sent) return;
+        if (player.hitPoints > 0f)
+        {
+            _downSince = -1f;
+            return;
+        }
+        if (_downSince < 0f) _downSince = Time.time;
+        if (Time.time - _downSince < seconds) return;
+        _sent = true;
+        SceneManagement.LoadAsync(SceneManagement.Name);
+    }
+}
