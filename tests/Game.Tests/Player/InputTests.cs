@@ -139,7 +139,7 @@ public class InputTests
     }
 }
 
-public class TouchPlayTests
+public class DevicePlayTests
 {
     private static Vector2 Centre(UIButton button) => ((RectTransform)button.transform).position;
 
@@ -205,5 +205,27 @@ public class TouchPlayTests
         w.Input.ReleaseMouse();
         w.Step(5);
         Assert.True(w.Look.rotationX > before + 1f, $"yaw {before} -> {w.Look.rotationX}");
+    }
+
+    [Fact]
+    public void The_gamepad_stick_walks_and_the_triggers_fire_and_zoom()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        w.Face(90f);
+        w.Settle();
+        var input = w.Player.GetComponent<InputControl>()!;
+        w.Input.SetGamepadAxis(1, 1f);
+        w.Input.SetGamepadAxis(5, 1f);
+        w.StepSeconds(1.5f);
+        Assert.True(input.forwardAnalogHold && input.usingControllerLeftAnalog);
+        Assert.True(input.fireHold);
+        Assert.True(w.Body.velocity.x > 3.5f, $"velocity {w.Body.velocity}");
+        w.Input.SetGamepadAxis(1, 0f);
+        w.Input.SetGamepadAxis(5, 0f);
+        w.Input.SetGamepadAxis(4, 1f);
+        w.Step(2);
+        Assert.False(input.fireHold);
+        Assert.True(input.zoomHold);
     }
 }
