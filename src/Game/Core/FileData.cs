@@ -17,18 +17,36 @@ public sealed class FileData
     /// <summary>The folder joined with "{name}.json".</summary>
     public string PathFromName(string fileName) => Path.Combine(filePath, string.Format("{0}.json", fileName));
 
+    /// <summary>The record in "{name}.json"; null when the file is missing or not valid JSON (logged).</summary>
     public T? Load<T>(string fileName) where T : class
     {
         var path = PathFromName(fileName);
         if (!File.Exists(path)) return null;
-        return JsonUtility.FromJson<T>(File.ReadAllText(path));
+        try
+        {
+            return JsonUtility.FromJson<T>(File.ReadAllText(path));
+        }
+        catch (ArgumentException e)
+        {
+            Debug.LogError(string.Format("FileData: {0} is not a valid record: {1}", path, e.Message));
+            return null;
+        }
     }
 
+    /// <summary>The array in "{name}.json"; null when the file is missing or not valid JSON (logged).</summary>
     public T[]? LoadArray<T>(string fileName)
     {
         var path = PathFromName(fileName);
         if (!File.Exists(path)) return null;
-        return JsonArray.FromJson<T>(File.ReadAllText(path));
+        try
+        {
+            return JsonArray.FromJson<T>(File.ReadAllText(path));
+        }
+        catch (ArgumentException e)
+        {
+            Debug.LogError(string.Format("FileData: {0} is not a valid array: {1}", path, e.Message));
+            return null;
+        }
     }
 
     public void Save<T>(string fileName, T value) => File.WriteAllText(PathFromName(fileName), JsonUtility.ToJson(value!, true));

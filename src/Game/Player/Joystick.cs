@@ -99,7 +99,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     private void UpdateVirtualAxes(Vector3 v)
     {
-        if (deactivate) return;
+        // A slider at its top end gives radius 0: the axes would divide by it.
+        if (deactivate || radius <= 0) return;
         var b = bottomPosition;
         if (!_registered) return;
         if (use_x) VirtualInput.SetAxis(horizontalAxisName, (v.x - b.x) / radius);

@@ -140,3 +140,39 @@ public class DataTests
         Assert.Empty(Data.GetBoolArray("missing"));
     }
 }
+
+public class FileDataTests
+{
+    [Serializable]
+    public sealed class Record
+    {
+        public int level;
+        public string name = "";
+    }
+
+    [Fact]
+    public void Records_round_trip_and_a_malformed_file_reads_as_nothing()
+    {
+        using var w = new GameWorld();
+        var folder = Path.Combine(Path.GetTempPath(), "cubeshot-filedata-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var files = new FileData(folder);
+            files.Save("one", new Record { level = 3, name = "x" });
+            Assert.Equal(3, files.Load<Record>("one")!.level);
+            files.Save("many", new[] { 1, 2 });
+            Assert.Equal(new[] { 1, 2 }, files.LoadArray<int>("many"));
+            Assert.Null(files.Load<Record>("missing"));
+
+            File.WriteAllText(files.PathFromName("broken"), "{ not json");
+            Assert.Null(files.Load<Record>("broken"));
+            Assert.Null(files.LoadArray<int>("broken"));
+            Assert.True(w.Host.World.Log.Contains("not a valid"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
