@@ -267,8 +267,12 @@ internal sealed class AnimationChannels
 
     private static object? TargetOf(Channel c) => (object?)c.Transform ?? (object?)c.GameObject ?? (object?)c.Behaviour ?? c.Component;
 
+    private static readonly ConcurrentDictionary<(Type, string), bool> Reported = new();
+
     private int Unknown(CurveBinding b)
     {
+        // Once per property: clips are bound again each time they start.
+        if (!Reported.TryAdd((b.Type, b.Property), true)) return -1;
         Debug.LogWarning($"Animation curve on \"{b.Path}\" names {b.Type.Name}.{b.Property}, which cannot be animated.", _root);
         return -1;
     }
