@@ -2,8 +2,8 @@ namespace Cubeshot.Game;
 
 /// <summary>
 /// Placeholder of the persistent UI root: only the members that the player code calls. The
-/// bars, popups and panels arrive with the front end; until then these calls change nothing
-/// visible, apart from the touch-control group that the test scene hands in.
+/// popups and panels arrive with the front end; until then only the two bars and the
+/// touch-control group that the test scene hands in react.
 /// </summary>
 public partial class UISimplifiedManager : Behaviour
 {
@@ -29,11 +29,21 @@ public partial class UISimplifiedManager : Behaviour
     }
     public int AdsCount { get => adsCount; set => adsCount = value; }
 
+    /// <summary>The HUD bars, when the scene has them.</summary>
+    public Image? healthBar;
+    public Image? staminaBar;
+
     /// <summary>Health bar fill = current / healthMax (1 above the maximum).</summary>
-    public void SetHealth(float current, float healthMax) { }
+    public void SetHealth(float current, float healthMax)
+    {
+        if (healthBar != null && healthMax > 0f) healthBar.fillAmount = current > healthMax ? 1f : Mathf.Clamp01(current / healthMax);
+    }
 
     /// <summary>Stamina bar fill = current / max.</summary>
-    public void SetStamina(float current, float max) { }
+    public void SetStamina(float current, float max)
+    {
+        if (staminaBar != null && max > 0f) staminaBar.fillAmount = Mathf.Clamp01(current / max);
+    }
 
     public void SetInvulnerabilityPanelStatus(bool invulnerabilityShield) { }
 

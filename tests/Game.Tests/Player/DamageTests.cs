@@ -125,3 +125,23 @@ public class DamageTests
         Assert.True(w.Host.World.Log.Contains("CORRECTFADE"));
     }
 }
+
+public class HudBarTests
+{
+    [Fact]
+    public void The_bars_follow_health_and_stamina()
+    {
+        using var w = new GameWorld();
+        w.LoadPlayground();
+        var ui = Locator.Get<UISimplifiedManager>()!;
+        Assert.Equal(1f, ui.healthBar!.fillAmount);
+        w.Player.ApplyDamage(75);
+        Assert.Equal(0.25f, ui.healthBar.fillAmount, 3);
+        ui.SetHealth(150f, 100f);
+        Assert.Equal(1f, ui.healthBar.fillAmount);
+
+        w.Walker.staminaForSprintAmt = 2.5f;
+        w.Step(2);
+        Assert.InRange(ui.staminaBar!.fillAmount, 0.49f, 0.52f);
+    }
+}

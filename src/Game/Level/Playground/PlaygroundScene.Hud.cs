@@ -23,6 +23,8 @@ public static partial class PlaygroundScene
         ui.gameplay = gameplay;
 
         info.m_HealthText = Label("HP", canvas, new Vector2(0f, 1f), new Vector2(110f, -30f), new Vector2(200f, 40f), "HP: 100", 24);
+        ui.healthBar = Bar("Health Bar", canvas, new Vector2(110f, -58f), new Color(0.85f, 0.15f, 0.15f, 0.9f));
+        ui.staminaBar = Bar("Stamina Bar", canvas, new Vector2(110f, -72f), new Color(0.95f, 0.8f, 0.2f, 0.9f));
         info.m_TimerText = Label("Timer", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(200f, 40f), "", 24);
         info.m_TimerText.alignment = TextAnchor.MiddleCenter;
 
@@ -85,6 +87,17 @@ public static partial class PlaygroundScene
         var image = Rect(name, parent, anchor, position, size).gameObject.AddComponent<Image>();
         image.color = color;
         return image;
+    }
+
+    private static Image Bar(string name, Transform parent, Vector2 position, Color color)
+    {
+        Panel(name + " Back", parent, new Vector2(0f, 1f), position, new Vector2(200f, 8f), new Color(0f, 0f, 0f, 0.4f));
+        var bar = Panel(name, parent, new Vector2(0f, 1f), position, new Vector2(200f, 8f), color);
+        bar.type = Image.Type.Filled;
+        bar.fillMethod = Image.FillMethod.Horizontal;
+        bar.fillAmount = 1f;
+        bar.raycastTarget = false;
+        return bar;
     }
 
     private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize)
