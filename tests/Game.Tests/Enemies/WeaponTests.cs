@@ -151,6 +151,41 @@ public class WeaponTests
     }
 
     [Fact]
+    public void Each_shot_hurts_the_player_once_whether_it_strikes_the_body_or_the_lean_volume()
+    {
+        using var arena = new GroundArena(Range(burst: 1, random: 0, damage: 10f));
+        // The lean volume stands between the soldier and the body, as when the player leans out.
+        var lean = new GameObject("Lean") { layer = SoldierTuning.PlayerLayerAlt };
+        lean.transform.SetParent(arena.Player.transform, false);
+        lean.transform.localPosition = new Vector3(0f, 0f, -0.8f);
+        var volume = lean.AddComponent<CapsuleCollider>();
+        volume.isTrigger = true;
+        volume.radius = 0.3f;
+        volume.height = 1.5f;
+        lean.AddComponent<LeanColliderDamage>();
+        arena.Step(2);
+        EnemyWeapon gun = arena.Soldier.weapon!;
+
+        void ShotHurtsOnce()
+        {
+            float before = arena.PlayerComponent.hitPoints;
+            gun.Fire();
+            Assert.Equal(MathF.Floor(gun.damageResult), before - arena.PlayerComponent.hitPoints);
+            arena.Step(10);
+        }
+
+        ShotHurtsOnce();              // the lean volume
+        volume.enabled = false;
+        arena.Step();
+        ShotHurtsOnce();              // the body
+        volume.enabled = true;
+        arena.Step();
+        ShotHurtsOnce();              // the lean volume again, both receivers now known
+        Assert.NotNull(gun.player);
+        Assert.NotNull(gun.leanColliderDamage);
+    }
+
+    [Fact]
     public void An_archer_hurts_the_player_with_an_arrow()
     {
         using var arena = new GroundArena(Range(burst: 1, random: 0, damage: 6f, bow: true, z: 10f));
