@@ -426,6 +426,21 @@ internal sealed partial class NavGrid
         return best;
     }
 
+    /// <summary>
+    /// Floor height at (x, z) inside <paramref name="node"/>'s cell, blended towards the linked
+    /// neighbours' heights so that ramps read smooth and steps become short slopes.
+    /// </summary>
+    public float SurfaceY(int node, float x, float z)
+    {
+        float y = _y[node];
+        float fx = (x - _px[node]) / Cell, fz = (z - _pz[node]) / Cell;
+        int nx = _links[node * 8 + (fx >= 0f ? 0 : 2)];
+        int nz = _links[node * 8 + (fz >= 0f ? 1 : 3)];
+        if (nx >= 0) y += (_y[nx] - _y[node]) * MathF.Min(MathF.Abs(fx), 0.5f);
+        if (nz >= 0) y += (_y[nz] - _y[node]) * MathF.Min(MathF.Abs(fz), 0.5f);
+        return y;
+    }
+
     /// <summary>The highest floor under <paramref name="pos"/> (at most <paramref name="above"/> metres above it), or -1.</summary>
     public int FloorBelow(Vector3 pos, float above)
     {

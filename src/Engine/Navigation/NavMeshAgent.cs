@@ -59,7 +59,9 @@ public sealed partial class NavMeshAgent : Behaviour
     [NonSerialized] private NavGrid? _grid;
     [NonSerialized] private bool _placed;
     [NonSerialized] private bool _warnedOffMesh;
-    private Vector3 _pos;                 // on the mesh
+    private Vector3 _pos;                 // on the path: corners joined by straight lines
+    [NonSerialized] private int _node = -1;       // the cell the agent stands in
+    [NonSerialized] private float _groundY;       // surface height under _pos
     [NonSerialized] private Vector3 _written;             // transform position this agent last wrote
     private Vector3 _destination;
     private Vector3 _plannedEnd;          // projected target of the last full plan
@@ -117,7 +119,7 @@ public sealed partial class NavMeshAgent : Behaviour
     public Vector3 steeringTarget => _corners.Count == 0 ? _pos : _corners[Math.Min(_next, _corners.Count - 1)];
 
     /// <summary>The agent's position on the mesh (the transform minus <see cref="baseOffset"/>).</summary>
-    public Vector3 nextPosition => _pos;
+    public Vector3 nextPosition => new(_pos.x, _groundY, _pos.z);
 
     /// <summary>Holds the agent (it brakes) while keeping its path; clearing it walks on.</summary>
     public bool isStopped
@@ -198,10 +200,10 @@ public sealed partial class NavMeshAgent : Behaviour
     {
         var system = _system ?? NavMeshSystem.For(World.Require());
         var grid = system.Grid(agentTypeID);
-        if (!grid.Sample(newPosition, PlaceRadius, -1, out _, out var point)) return false;
+        if (!grid.Sample(newPosition, PlaceRadius, -1, out int node, out var point)) return false;
         _grid = grid;
         _placed = true;
-        _pos = point;
+        StandAt(grid, node, point);
         ClearPath();
         _moveSpeed = 0f;
         _velocity = Vector3.zero;
@@ -220,9 +222,16 @@ public sealed partial class NavMeshAgent : Behaviour
         if (updatePosition && (transform.position - _written).sqrMagnitude > 1e-8f) PlaceAt(transform.position);
 
         var before = _pos;
-        if (_corners.Count > 0 && _next < _corners.Count) Follow(dt);
+        float groundBefore = _groundY;
+        if (_corners.Count > 0 && _next < _corners.Count)
+        {
+            Follow(dt);
+            FollowGround(before);
+        }
         else _moveSpeed = 0f;
-        _velocity = dt > 0f ? (_pos - before) / dt : Vector3.zero;
+        var moved = _pos - before;
+        moved.y = _groundY - groundBefore;
+        _velocity = dt > 0f ? moved / dt : Vector3.zero;
 
         if (updatePosition) WriteTransform();
         if (updateRotation && _moveSpeed > StandingSpeed)
@@ -295,13 +304,13 @@ public sealed partial class NavMeshAgent : Behaviour
     {
         var grid = _grid!;
         var onMesh = transformPosition - new Vector3(0f, baseOffset, 0f);
-        _placed = grid.Sample(onMesh, PlaceRadius, -1, out _, out var point);
+        _placed = grid.Sample(onMesh, PlaceRadius, -1, out int node, out var point);
         if (!_placed)
         {
             _written = transformPosition;
             return;
         }
-        _pos = point;
+        StandAt(grid, node, point);
         _written = transformPosition;
         if (_corners.Count > 0 && _next < _corners.Count)
         {
@@ -314,7 +323,7 @@ public sealed partial class NavMeshAgent : Behaviour
 
     private void WriteTransform()
     {
-        var p = _pos + new Vector3(0f, baseOffset, 0f);
+        var p = new Vector3(_pos.x, _groundY + baseOffset, _pos.z);
         transform.position = p;
         _written = transform.position;
     }
@@ -334,18 +343,47 @@ public sealed partial class NavMeshAgent : Behaviour
         node = grid.FloorBelow(target, grid.Settings.agentClimb);
         if (node >= 0)
         {
-            point = new Vector3(target.x, grid.NodeY(node), target.z);
+            point = new Vector3(target.x, grid.SurfaceY(node, target.x, target.z), target.z);
             return true;
         }
-        return grid.Sample(target, float.PositiveInfinity, -1, out node, out point);
+        if (!grid.Sample(target, float.PositiveInfinity, -1, out node, out point)) return false;
+        point.y = grid.SurfaceY(node, point.x, point.z);
+        return true;
+    }
+
+    private void StandAt(NavGrid grid, int node, Vector3 point)
+    {
+        _node = node;
+        _groundY = grid.SurfaceY(node, point.x, point.z);
+        _pos = new Vector3(point.x, _groundY, point.z);
+    }
+
+    /// <summary>
+    /// Follows the floor under the agent along its move: the path's straight lines may run above
+    /// or into the ground between corners (a flat stretch then a ramp), the transform should not.
+    /// </summary>
+    private void FollowGround(Vector3 from)
+    {
+        var grid = _grid!;
+        if (_node < 0 || !grid.Trace(_node, from, _pos, out int reached, out _))
+            reached = grid.NodeAt(_pos, grid.Settings.agentClimb + 0.05f);
+        if (reached < 0) reached = _node;
+        if (reached < 0)
+        {
+            _groundY = _pos.y;
+            return;
+        }
+        _node = reached;
+        _groundY = grid.SurfaceY(reached, _pos.x, _pos.z);
     }
 
     private int StartNode(NavGrid grid)
     {
+        if (_node >= 0 && grid.NodeAt(_pos, grid.Settings.agentClimb + 0.05f) == _node) return _node;
         int node = grid.NodeAt(_pos, grid.Settings.agentClimb + 0.05f);
         if (node >= 0) return node;
         grid.Sample(_pos, PlaceRadius, -1, out node, out var p);
-        if (node >= 0) _pos = p;
+        if (node >= 0) StandAt(grid, node, p);
         return node;
     }
 

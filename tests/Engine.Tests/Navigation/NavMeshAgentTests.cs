@@ -144,6 +144,37 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void WalksOnTheFloorAndUpARampNotAlongTheStraightLineToItsEnd()
+    {
+        using var host = new HeadlessHost();
+        // Flat ground from x = -20, a 20 degree ramp from x = -0.5 to 5, a platform 2 m up beyond.
+        var dir = new Vector3(5.5f, 2f, 0f).normalized;
+        var tilt = Quaternion.FromToRotation(Vector3.right, dir);
+        var rampTop = new Vector3(2.25f, 1f, 0f);
+        NavMeshSystem.For(host.World).UseBoxes(
+        [
+            NavBox.Axis(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 10f)),
+            NavBox.Axis(new Vector3(10f, 1f, 0f), new Vector3(10f, 2f, 6f)),
+            new(rampTop - tilt * Vector3.up * 0.25f, new Vector3(3.2f, 0.25f, 2f), tilt),
+        ]);
+        var agent = Agent(new Vector3(-15f, 0f, 0f));
+
+        Assert.True(agent.SetDestination(new Vector3(10f, 2f, 0f)));
+        float worstOnFlat = 0f, onRamp = float.NaN;
+        host.RunUntil(() =>
+        {
+            var p = agent.transform.position;
+            if (p.x < -1.5f) worstOnFlat = MathF.Max(worstOnFlat, MathF.Abs(p.y));
+            if (float.IsNaN(onRamp) && p.x >= rampTop.x) onRamp = p.y - (p.x - rampTop.x) * dir.y / dir.x;
+            return agent.remainingDistance == 0f;
+        }, 600);
+
+        Assert.True(worstOnFlat < 0.05f, $"floated {worstOnFlat} m over the flat ground");
+        Assert.InRange(onRamp, 0.8f, 1.2f);
+        AssertNear(new Vector3(10f, 2f, 0f), agent.transform.position, 1e-3f);
+    }
+
+    [Fact]
     public void TurnsTowardsItsMotionOnlyWhileMoving()
     {
         using var host = Level();
