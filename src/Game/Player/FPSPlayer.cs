@@ -124,9 +124,6 @@ public sealed partial class FPSPlayer : Behaviour
     /// <summary>The weapon in hand allows zoom (bare hands do).</summary>
     public bool WeaponAllowsZoom => weaponView?.CanZoom ?? true;
 
-    /// <summary>Finds the weapon components (inventory, aiming, effects); implemented beside the weapon code.</summary>
-    partial void FindWeaponComponents();
-
     // ---- lifecycle ----
 
     protected override void Awake()
@@ -153,7 +150,6 @@ public sealed partial class FPSPlayer : Behaviour
         WorldRecenterComponent = GetComponent<WorldRecenter>();
         if (cameraTransform != null && cameraTransform.parent != null) MouseLookComponent = cameraTransform.parent.GetComponent<MouseLookBase>();
         aSources = GetComponents<AudioSource>();
-        FindWeaponComponents();
 
         GameStyle.fontSize = Screen.width / 35;
         m_BackgroundGUI.fontSize = GameStyle.fontSize;
