@@ -50,6 +50,8 @@ public static class WeaponRig
         effects.weaponObj = weaponsObj;
         FillEffects(effects);
 
+        if (mainCamera.GetComponent<CameraKick>() != null) AddCameraClips(mainCamera);
+
         var sway = weaponsObj.GetComponent<GunSway>() ?? weaponsObj.AddComponent<GunSway>();
         sway.cameraObj = mainCamera.gameObject;
         sway.playerObj = playerObj;
@@ -165,6 +167,7 @@ public static class WeaponRig
         var mesh = Part("Mesh", WeaponModels.Body(e), a.Solid, parent: root.transform);
         mesh.transform.localRotation = Quaternion.Euler(tilt);
         w.weaponMesh = mesh;
+        AddModelClips(mesh, e, tilt, w.reloadTime / w.reloadAnimSpeed);
 
         Vector3 muzzle = WeaponModels.MuzzlePoint(e.Kind);
         switch (e.Kind)
@@ -235,6 +238,91 @@ public static class WeaponRig
 
         if (e.Droppable && e.Kind != WeaponKind.Hands) w.weaponDropObj = BuildDrop(e, a);
         return w;
+    }
+
+    /// <summary>
+    /// The model's clips, all ending at its rest pose: a kick for "Fire", a dip and roll for
+    /// "Reload" (spanning one reload), a rise for "Ready", and the two blade swings.
+    /// </summary>
+    private static void AddModelClips(GameObject mesh, WeaponEntry e, Vector3 tilt, float reloadSeconds)
+    {
+        var anim = mesh.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        bool melee = e.Kind is WeaponKind.Blade or WeaponKind.Hands;
+        float kick = e.Kind switch { WeaponKind.Sniper or WeaponKind.Shotgun or WeaponKind.Launcher => 9f, WeaponKind.Pistol => 6f, _ => 3f };
+
+        var fire = Clip("Fire", mesh.transform, tilt);
+        fire.SetCurve("", typeof(Transform), "localPosition.z", AnimationCurve.Polyline(0f, 0f, 0.04f, -0.04f, 0.16f, 0f));
+        fire.SetCurve("", typeof(Transform), "localEulerAngles.x", AnimationCurve.Polyline(0f, tilt.x, 0.04f, tilt.x - kick, 0.2f, tilt.x));
+        anim.AddClip(fire);
+
+        float r = Math.Max(0.3f, reloadSeconds);
+        var reload = Clip("Reload", mesh.transform, tilt);
+        reload.SetCurve("", typeof(Transform), "localEulerAngles.x", AnimationCurve.Polyline(0f, tilt.x, r * 0.25f, tilt.x + 30f, r * 0.75f, tilt.x + 30f, r, tilt.x));
+        reload.SetCurve("", typeof(Transform), "localEulerAngles.z", AnimationCurve.Polyline(0f, tilt.z, r * 0.25f, tilt.z + 25f, r * 0.75f, tilt.z + 25f, r, tilt.z));
+        reload.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Polyline(0f, 0f, r * 0.25f, -0.08f, r * 0.75f, -0.08f, r, 0f));
+        anim.AddClip(reload);
+
+        var ready = Clip("Ready", mesh.transform, tilt);
+        ready.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Polyline(0f, -0.2f, 0.3f, 0f));
+        ready.SetCurve("", typeof(Transform), "localEulerAngles.x", AnimationCurve.Polyline(0f, tilt.x + 25f, 0.3f, tilt.x));
+        anim.AddClip(ready);
+
+        var neutral = Clip("Neutral", mesh.transform, tilt);
+        neutral.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Polyline(0f, 0f, 0.1f, 0f));
+        anim.AddClip(neutral);
+
+        if (!melee) return;
+        // Swings: a chop across the view, right to left for "Left" and left to right for "Right".
+        foreach (var (name, from, to) in new[] { ("MeleeSwingLeft", 45f, -55f), ("MeleeSwingRight", -50f, 50f) })
+        {
+            var swing = Clip(name, mesh.transform, tilt);
+            swing.SetCurve("", typeof(Transform), "localEulerAngles.y",
+                AnimationCurve.Polyline(0f, tilt.y, 0.08f, tilt.y + from, 0.22f, tilt.y + to, 0.45f, tilt.y));
+            swing.SetCurve("", typeof(Transform), "localEulerAngles.x",
+                AnimationCurve.Polyline(0f, tilt.x, 0.08f, tilt.x - 20f, 0.22f, tilt.x + 45f, 0.45f, tilt.x));
+            swing.SetCurve("", typeof(Transform), "localPosition.z", AnimationCurve.Polyline(0f, 0f, 0.22f, 0.12f, 0.45f, 0f));
+            anim.AddClip(swing);
+        }
+    }
+
+    /// <summary>A clip that holds every animated axis of the rest pose unless a curve says otherwise.</summary>
+    private static AnimationClip Clip(string name, Transform model, Vector3 tilt)
+    {
+        var clip = new AnimationClip(name) { wrapMode = WrapMode.Once };
+        var p = model.localPosition;
+        clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Constant(0f, 0.01f, p.x));
+        clip.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Constant(0f, 0.01f, p.y));
+        clip.SetCurve("", typeof(Transform), "localPosition.z", AnimationCurve.Constant(0f, 0.01f, p.z));
+        clip.SetCurve("", typeof(Transform), "localEulerAngles.x", AnimationCurve.Constant(0f, 0.01f, tilt.x));
+        clip.SetCurve("", typeof(Transform), "localEulerAngles.y", AnimationCurve.Constant(0f, 0.01f, tilt.y));
+        clip.SetCurve("", typeof(Transform), "localEulerAngles.z", AnimationCurve.Constant(0f, 0.01f, tilt.z));
+        return clip;
+    }
+
+    /// <summary>The camera rig's kicks for swings, reloads and switches: short curves on its kick rates.</summary>
+    private static void AddCameraClips(Camera camera)
+    {
+        var anim = camera.GetComponent<Animation>();
+        if (anim == null)
+        {
+            anim = camera.gameObject.AddComponent<Animation>();
+            anim.playAutomatically = false;
+        }
+        void Add(string name, string field, params float[] curve)
+        {
+            if (anim.GetClip(name) != null) return;
+            var clip = new AnimationClip(name) { wrapMode = WrapMode.Once };
+            clip.SetCurve("", typeof(CameraKick), field, AnimationCurve.Polyline(curve));
+            anim.AddClip(clip);
+        }
+        Add("CameraMeleeSwingLeft", nameof(CameraKick.CameraYawAmt), 0f, 0f, 0.1f, -0.5f, 0.3f, 0f);
+        Add("CameraMeleeSwingRight", nameof(CameraKick.CameraYawAmt), 0f, 0f, 0.1f, 0.5f, 0.3f, 0f);
+        Add("CameraReloadMP5", nameof(CameraKick.CameraRollAmt), 0f, 0f, 0.3f, 0.25f, 0.6f, -0.25f, 0.9f, 0f);
+        Add("CameraReloadAK47", nameof(CameraKick.CameraRollAmt), 0f, 0f, 0.3f, -0.3f, 0.6f, 0.3f, 0.9f, 0f);
+        Add("CameraReloadPistol", nameof(CameraKick.CameraPitchAmt), 0f, 0f, 0.2f, 0.2f, 0.5f, -0.2f, 0.7f, 0f);
+        Add("CameraReloadSingle", nameof(CameraKick.CameraPitchAmt), 0f, 0f, 0.1f, 0.15f, 0.3f, 0f);
+        Add("CameraSwitch", nameof(CameraKick.CameraPitchAmt), 0f, 0f, 0.15f, 0.3f, 0.4f, 0f);
     }
 
     private static (Vector3 normal, Vector3 zoom, Vector3 sprint, Vector3 tilt) Poses(WeaponKind kind) => kind switch
