@@ -21,7 +21,7 @@ public sealed class BlockyGranadeLauncher : Behaviour
     /// <summary>Throw impulse along the camera's forward direction.</summary>
     public float granadeForce = 10f;
     [NonSerialized] public AudioSource? audioSource;
-    [NonSerialized] public Text? numberOfGranades;
+    public Text? numberOfGranades;
 
     // State.
     [NonSerialized] public GameObject?[] granadeObject = new GameObject?[3];

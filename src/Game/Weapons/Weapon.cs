@@ -362,7 +362,7 @@ public sealed partial class Weapon : Behaviour
     {
         // The free refill runs only while the game runs: while paused nothing can spend
         // rounds, so there is nothing to refill and no reason to poll.
-        if (Time.timeScale > 0f && !unarmed && bulletsLeft <= 0 && ammo <= 0) FreeRefill();
+        if (Time.timeScale > 0f && !unarmed && bulletsPerClip > 0 && bulletsLeft <= 0 && ammo <= 0) FreeRefill();
         if (Time.timeScale <= 0f) return;
         if (firefx != null) firefx.pitch = Time.timeScale;
         if (otherfx != null) otherfx.pitch = Time.timeScale;

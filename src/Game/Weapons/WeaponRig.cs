@@ -26,6 +26,8 @@ public static class WeaponRig
         public AudioClip DryClick = null!, Reload = null!, Ready = null!, Switch = null!, Swing = null!, ShellDrop = null!;
         public AudioClip Explosion = null!, Throw = null!, SightsUp = null!, SightsDown = null!;
         public PlayerWeaponSettings Settings = new();
+        /// <summary>The hand-grenade launcher that <see cref="Attach"/> created (null for <see cref="BuildAssets"/> alone).</summary>
+        public BlockyGranadeLauncher? Launcher;
     }
 
     /// <summary>
@@ -79,6 +81,7 @@ public static class WeaponRig
         throwSource.clip = a.Throw;
         throwSource.playOnAwake = false;
         launcher.audioSource = throwSource;
+        a.Launcher = launcher;
         return a;
     }
 

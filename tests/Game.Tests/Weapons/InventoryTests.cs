@@ -116,4 +116,18 @@ public class InventoryTests
         Assert.Equal(reserve + 12, shotgun.ammo);
         Assert.Equal(0, PlayerPrefs.GetInt("Shotgun", -1));
     }
+
+    [Fact]
+    public void Without_a_ui_root_a_dry_weapon_refills_itself_once()
+    {
+        using var host = new HeadlessHost();
+        var inv = Load(host, WeaponID.Unarmed, WeaponID.AK47);
+        inv.SelectWeapon(WeaponID.AK47);
+        Settle(host);
+        var rifle = inv.activeWeapon!;
+        rifle.bulletsLeft = 0;
+        rifle.ammo = 0;
+        host.Step();
+        Assert.Equal(rifle.bulletsPerClip, rifle.ammo + rifle.bulletsLeft);
+    }
 }

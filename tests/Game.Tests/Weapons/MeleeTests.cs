@@ -35,4 +35,18 @@ public class MeleeTests
         // A swing spends no round.
         Assert.Equal(loaded, w.bulletsLeft);
     }
+
+    [Fact]
+    public void A_swing_turns_the_blade_and_brings_it_back()
+    {
+        using var range = new WeaponRange();
+        var w = range.Select(WeaponID.Katana);
+        var blade = w.weaponMesh!.transform;
+        var rest = blade.localRotation;
+
+        range.Pull(8);
+        Assert.True(Quaternion.Angle(rest, blade.localRotation) > 10f, "the blade turns during the swing");
+        range.Host.Step(40);
+        Assert.True(Quaternion.Angle(rest, blade.localRotation) < 1f, "the blade is back at rest");
+    }
 }

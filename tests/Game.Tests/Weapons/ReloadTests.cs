@@ -67,19 +67,24 @@ public class ReloadTests
     }
 
     [Fact]
-    public void A_dry_weapon_is_refilled_without_a_ui_root_and_not_while_paused()
+    public void A_dry_weapon_is_refilled_by_the_offer_with_its_notice_but_not_while_paused()
     {
         using var range = new WeaponRange();
         var w = range.Select(WeaponID.Bow);
+        var notice = Locator.Get<UISimplifiedManager>()!.m_EarnAmmoButton!;
         Time.timeScale = 0f;
         w.bulletsLeft = 0;
         w.ammo = 0;
         range.Host.Step(20);
         Assert.Equal(0, w.ammo);
+        Assert.False(notice.gameObject.activeSelf);
 
         Time.timeScale = 1f;
         range.Host.Step();
         // A clip of one gets four rounds in reserve.
         Assert.Equal(4, w.ammo + w.bulletsLeft);
+        Assert.True(notice.gameObject.activeSelf);
+        range.Host.Step(200);
+        Assert.False(notice.gameObject.activeSelf);
     }
 }
