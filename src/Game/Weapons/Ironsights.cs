@@ -74,6 +74,10 @@ public sealed class Ironsights : Behaviour
     public float proneSwayX = 1f, proneSwayY = 1f;
 
     private CameraKick? _cameraKick;
+    [NonSerialized] public VerticalBob? VerticalBob;
+    [NonSerialized] public HorizontalBob? HorizontalBob;
+    // The view bobs' own settings, scaled by the state's amounts relative to walking.
+    private float _vAmount, _vSpeed, _hAmount, _hSpeed, _roll, _yaw, _pitch, _bobScale = 1f, _bobSpeedScale = 1f;
     private float _bobPhase;
     private float _baseSensitivity = -1f;
     private bool _aiming;
@@ -91,7 +95,25 @@ public sealed class Ironsights : Behaviour
         if (SmoothMouseLook == null && FPSPlayerComponent != null) SmoothMouseLook = FPSPlayerComponent.MouseLookComponent;
         if (SmoothMouseLook == null && mainCamTransform != null && mainCamTransform.parent != null)
             SmoothMouseLook = mainCamTransform.parent.GetComponent<MouseLookBase>();
-        if (mainCamTransform != null) _cameraKick = mainCamTransform.GetComponent<CameraKick>();
+        if (mainCamTransform != null)
+        {
+            _cameraKick = mainCamTransform.GetComponent<CameraKick>();
+            VerticalBob = mainCamTransform.GetComponent<VerticalBob>();
+            HorizontalBob = mainCamTransform.GetComponent<HorizontalBob>();
+        }
+        if (VerticalBob != null)
+        {
+            _vAmount = VerticalBob.bobbingAmount;
+            _vSpeed = VerticalBob.bobbingSpeed;
+            _roll = VerticalBob.rollingAmount;
+            _yaw = VerticalBob.yawingAmount;
+            _pitch = VerticalBob.pitchingAmount;
+        }
+        if (HorizontalBob != null)
+        {
+            _hAmount = HorizontalBob.bobbingAmount;
+            _hSpeed = HorizontalBob.bobbingSpeed;
+        }
         if (AimingSmoothMouseLookComponent == null) AimingSmoothMouseLookComponent = SmoothMouseLook;
         if (cam != null) newFov = nextFov = cam.fieldOfView > 0f ? cam.fieldOfView : defaultFov;
     }
@@ -141,6 +163,7 @@ public sealed class Ironsights : Behaviour
         else if (body.prone) { hTarget = ProneHorizontalBobAmount * w.proneBobAmountX; vTarget = ProneVerticalBobAmount * w.proneBobAmountY; speed = ProneBobSpeed; }
         else if (body.crouched) { hTarget = CrouchHorizontalBobAmount; vTarget = CrouchVerticalBobAmount; speed = CrouchBobSpeed; }
         else { hTarget = WalkHorizontalBobAmount * w.walkBobAmountX; vTarget = WalkVerticalBobAmount * w.walkBobAmountY; speed = WalkBobSpeed; }
+        FeedViewBob(vTarget, speed, dt);
         bool moving = body.moving && body.grounded;
         if (!moving) { hTarget = 0f; vTarget = 0f; }
         GBamt = Mathf.MoveTowards(GBamt, vTarget, 0.5f * dt);
@@ -223,6 +246,34 @@ public sealed class Ironsights : Behaviour
     }
 
     private float _airStart;
+
+    /// <summary>
+    /// Eases the view bobs toward the state's amounts and speed, measured against walking, so
+    /// that aiming nearly stills the view and sprinting shakes it more.
+    /// </summary>
+    private void FeedViewBob(float verticalAmount, float speed, float dt)
+    {
+        if (VerticalBob == null && HorizontalBob == null) return;
+        float scale = WalkVerticalBobAmount > 0f ? verticalAmount / WalkVerticalBobAmount : 1f;
+        float speedScale = WalkBobSpeed > 0f ? speed / WalkBobSpeed : 1f;
+        _bobScale = Mathf.MoveTowards(_bobScale, scale, 4f * dt);
+        _bobSpeedScale = Mathf.MoveTowards(_bobSpeedScale, speedScale, 4f * dt);
+        if (VerticalBob != null)
+        {
+            VerticalBob.bobbingAmount = _vAmount * _bobScale;
+            VerticalBob.rollingAmount = _roll * _bobScale;
+            VerticalBob.yawingAmount = _yaw * _bobScale;
+            VerticalBob.pitchingAmount = _pitch * _bobScale;
+            VerticalBob.bobbingSpeed = _vSpeed * _bobSpeedScale;
+            VerticalBob.cameraIdleBob = cameraIdleBob;
+            VerticalBob.cameraSwimBob = cameraSwimBob;
+        }
+        if (HorizontalBob != null)
+        {
+            HorizontalBob.bobbingAmount = _hAmount * _bobScale;
+            HorizontalBob.bobbingSpeed = _hSpeed * _bobSpeedScale;
+        }
+    }
 
     private void PlaySights(AudioClip? clip)
     {
