@@ -91,4 +91,26 @@ public class GrenadeTests
         range.Host.Step(120);
         Assert.True(dummy.GetComponent<Stats>()!.Health < 1000f, "the blast by the wall reaches the dummy");
     }
+
+    [Fact]
+    public void A_pool_grenade_thrown_again_starts_a_fresh_fuse()
+    {
+        using var range = new WeaponRange();
+        var launcher = BlockyGranadeLauncher.instance!;
+        launcher.AddGranades(1);
+        var first = launcher.granadeObject[0]!;
+        var blast = first.transform.GetChild(0).gameObject;
+        for (int i = 0; i < 3; i++)
+        {
+            launcher.LaunchGranade();
+            range.Host.Step(25);
+        }
+        // The pool of three wraps: the fourth throw reuses the first grenade while its fuse burns.
+        launcher.LaunchGranade();
+        float rethrown = range.Now;
+        Assert.Equal(0, launcher.granades);
+
+        range.Host.RunUntil(() => blast.activeSelf, 400);
+        Assert.InRange(range.Now - rethrown, WeaponCatalog.GrenadeFuse - 0.05f, WeaponCatalog.GrenadeFuse + 0.05f);
+    }
 }

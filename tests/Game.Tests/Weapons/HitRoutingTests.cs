@@ -134,4 +134,23 @@ public class HitRoutingTests
         float along = Vector3.Dot(crate.transform.position - start, range.Camera.forward);
         Assert.True(along > 0.01f, $"the crate moved {along} m along the shot");
     }
+
+    [Fact]
+    public void Empty_sound_and_mark_sets_skip_their_effect()
+    {
+        using var range = new WeaponRange();
+        range.Select(WeaponID.M1911);
+        var fx = range.Inventory.GetComponent<WeaponEffects>()!;
+        fx.defaultImpactSounds = [];
+        fx.metalImpactSounds = [];
+        fx.metalMarks = [];
+        fx.hitSound = null;
+        var wall = range.BoxAhead("Wall", 2f, new Vector3(2f, 2f, 0.5f), 0, "Metal");
+        range.Host.Step(2);
+
+        range.Pull(3);
+        range.Host.Step(2);
+        Assert.Equal(0, wall.transform.childCount);
+        Assert.Null(fx.hitSound);
+    }
 }
