@@ -18,6 +18,8 @@ public sealed class Ironsights : Behaviour
     public float sprintFov = 85f;
     /// <summary>The weapon camera draws at the main camera's field of view minus this.</summary>
     public float weaponCamFovDiff = 20f;
+    /// <summary>Narrowest view of the weapon camera, degrees.</summary>
+    public const float MinWeaponCameraFov = 15f;
     public zoomType zoomMode = zoomType.both;
     public float zoomSensitivity = 0.5f;
     public AudioClip? sightsUpSnd;
@@ -138,7 +140,8 @@ public sealed class Ironsights : Behaviour
         {
             newFov = Mathf.SmoothDamp(cam.fieldOfView, nextFov, ref dampFOV, FovSmoothSpeed, Mathf.Infinity, dt);
             cam.fieldOfView = newFov;
-            if (WeapCameraObj != null) WeapCameraObj.fieldOfView = newFov - weaponCamFovDiff;
+            // A scope's narrow view minus the difference would leave the weapon camera no view at all.
+            if (WeapCameraObj != null) WeapCameraObj.fieldOfView = Math.Max(MinWeaponCameraFov, newFov - weaponCamFovDiff);
         }
 
         bool zoomed = FPSPlayerComponent != null && FPSPlayerComponent.zoomed;

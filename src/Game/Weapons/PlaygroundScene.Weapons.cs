@@ -6,7 +6,18 @@ public static partial class PlaygroundScene
     static partial void BuildWeaponsSection(PlaygroundContext ctx)
     {
         var cam = ctx.MainCamera.GetComponent<Camera>()!;
-        var rig = WeaponRig.Attach(ctx.Player, ctx.Weapons, cam, null, ownAllWeapons: true);
+        // The weapon camera draws only the weapon in hand, over the world, so it never sinks into walls.
+        var weaponCamObj = new GameObject("Weapon Camera");
+        weaponCamObj.transform.SetParent(ctx.MainCamera.transform, false);
+        var weaponCam = weaponCamObj.AddComponent<Camera>();
+        weaponCam.clearFlags = CameraClearFlags.Depth;
+        weaponCam.depth = cam.depth + 1f;
+        weaponCam.cullingMask = 1 << WeaponRig.WeaponModelLayer;
+        weaponCam.nearClipPlane = 0.02f;
+        weaponCam.farClipPlane = 10f;
+        weaponCam.fieldOfView = cam.fieldOfView - 20f;
+        cam.cullingMask &= ~(1 << WeaponRig.WeaponModelLayer);
+        var rig = WeaponRig.Attach(ctx.Player, ctx.Weapons, cam, weaponCam, ownAllWeapons: true);
 
         var canvas = ctx.Hud.GetComponent<RectTransform>();
         if (canvas != null)
@@ -14,7 +25,10 @@ public static partial class PlaygroundScene
             var info = ctx.Hud.GetComponent<UIInformationManager>();
             if (info != null) info.m_AmmoText = Label("Ammo", canvas, new Vector2(1f, 0f), new Vector2(-140f, 40f), new Vector2(260f, 40f), "", 24);
             if (rig.Launcher != null)
-                rig.Launcher.numberOfGranades = Label("Granades", canvas, new Vector2(1f, 0f), new Vector2(-140f, 80f), new Vector2(260f, 40f), "", 24);
+            {
+                Label("Granades Caption", canvas, new Vector2(1f, 0f), new Vector2(-140f, 80f), new Vector2(260f, 40f), "GRENADES:", 24);
+                rig.Launcher.numberOfGranades = Label("Granades", canvas, new Vector2(1f, 0f), new Vector2(-20f, 80f), new Vector2(60f, 40f), "", 24);
+            }
             var ui = ctx.Hud.GetComponent<UISimplifiedManager>();
             if (ui != null)
             {

@@ -13,6 +13,9 @@ public static class WeaponRig
     /// <summary>Layer of casings and dropped weapons: loose props, which the player's body passes through.</summary>
     public const int LooseLayer = 9;
 
+    /// <summary>Layer of the weapon in hand: drawn by the weapon camera when the scene has one.</summary>
+    public const int WeaponModelLayer = 8;
+
     /// <summary>Shared templates and sounds of one built rig.</summary>
     public sealed class Assets
     {
@@ -240,6 +243,7 @@ public static class WeaponRig
         w.stats = new WeaponStats { _id = e.Id, cost = e.Cost, upgrade = e.Upgrades, _weapon = w };
 
         if (e.Droppable && e.Kind != WeaponKind.Hands) w.weaponDropObj = BuildDrop(e, a);
+        SetLayer(root.transform, WeaponModelLayer);
         return w;
     }
 
@@ -482,6 +486,12 @@ public static class WeaponRig
         var mark = Part(name, mesh, mat, template: true);
         mark.AddComponent<FadeOutDecals>();
         return mark;
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     private static GameObject Part(string name, Mesh mesh, Material material, Transform? parent = null, bool template = false)
