@@ -84,4 +84,22 @@ public class AttachmentTests
         Assert.Equal(120f, v.range);
         Assert.Equal(fov, v.fov);
     }
+
+    public static TheoryData<string, WeaponID> NameCases => new()
+    {
+        { "AK47", WeaponID.AK47 },
+        { "ak", WeaponID.AK_47 },      // the last id whose name holds the text wins
+        { "shotgun", WeaponID.HeavyShotgun },
+        { "M1911", WeaponID.M1911 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NameCases))]
+    public void A_weapon_takes_its_id_from_its_object_name(string objectName, WeaponID expected)
+    {
+        using var host = new HeadlessHost();
+        var w = new GameObject(objectName).AddComponent<Weapon>();
+        w.SetID();
+        Assert.Equal(expected, w.id);
+    }
 }
