@@ -334,10 +334,10 @@ public static class WeaponRig
 
     private static (Vector3 normal, Vector3 zoom, Vector3 sprint, Vector3 tilt) Poses(WeaponKind kind) => kind switch
     {
-        WeaponKind.Hands => (new(0.15f, -0.3f, 0.62f), new(0.15f, -0.3f, 0.62f), new(0.15f, -0.42f, 0.55f), Vector3.zero),
+        WeaponKind.Hands => (new(0.15f, -0.32f, 0.78f), new(0.15f, -0.32f, 0.78f), new(0.15f, -0.44f, 0.7f), Vector3.zero),
         WeaponKind.Blade => (new(0.3f, -0.42f, 0.55f), new(0.3f, -0.42f, 0.55f), new(0.25f, -0.5f, 0.45f), new(30f, -15f, 0f)),
         WeaponKind.Pistol => (new(0.2f, -0.2f, 0.45f), new(0f, -0.12f, 0.38f), new(0.15f, -0.32f, 0.4f), Vector3.zero),
-        WeaponKind.Bow => (new(0.2f, -0.15f, 0.55f), new(0.02f, -0.05f, 0.5f), new(0.2f, -0.3f, 0.45f), new(0f, 0f, -20f)),
+        WeaponKind.Bow => (new(0.26f, -0.16f, 0.85f), new(0.04f, -0.06f, 0.75f), new(0.26f, -0.32f, 0.7f), new(0f, 0f, -15f)),
         WeaponKind.Wand => (new(0.22f, -0.22f, 0.45f), new(0.05f, -0.15f, 0.45f), new(0.2f, -0.32f, 0.4f), new(-5f, 0f, 0f)),
         WeaponKind.Sniper => (new(0.22f, -0.2f, 0.45f), new(0f, -0.15f, 0.3f), new(0.15f, -0.3f, 0.4f), Vector3.zero),
         _ => (new(0.22f, -0.22f, 0.45f), new(0f, -0.13f, 0.35f), new(0.15f, -0.32f, 0.4f), Vector3.zero),
