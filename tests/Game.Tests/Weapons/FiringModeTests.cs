@@ -58,4 +58,30 @@ public class FiringModeTests
             Assert.True(melee || w.bulletsLeft == w.bulletsPerClip, $"{entry.Id} did not reload");
         }
     }
+
+    [Fact]
+    public void The_fire_mode_button_cycles_semi_burst_and_automatic()
+    {
+        using var range = new WeaponRange();
+        var w = range.Select(WeaponID.M4);
+        var modes = new List<string> { Mode(w) };
+        for (int i = 0; i < 3; i++)
+        {
+            range.Host.Input.Press(KeyCode.B);
+            range.Host.Step(5);
+            modes.Add(Mode(w));
+        }
+        Assert.Equal(["semi", "burst", "auto", "semi"], modes);
+        // Each change clicks.
+        Assert.Equal(3, range.Sounds.Count(w.noammoSnd));
+
+        // In burst mode a pull fires three rounds.
+        range.Host.Input.Press(KeyCode.B);
+        range.Host.Step(5);
+        int before = w.bulletsLeft;
+        range.Pull(40);
+        Assert.Equal(before - w.burstShots, w.bulletsLeft);
+    }
+
+    private static string Mode(Weapon w) => w.semiAuto ? "semi" : w.burstFire ? "burst" : "auto";
 }
