@@ -58,7 +58,10 @@ public sealed class EnemyCounter : Behaviour
         manager = Locator.Get<EnemyManager>();
 
         var info = UIInformationManager.Instance;
-        if (info != null && info.m_LevelText != null) info.m_LevelText.text = SceneManagement.GetLevelNumber.ToString();
+        // The number rule reads only "_Sh" names; a level opened by its plain name shows its index instead of 0.
+        int shown = SceneManagement.GetLevelNumber;
+        if (shown == 0 && SceneManagement.LevelIndex > 0) shown = SceneManagement.LevelIndex;
+        if (info != null && info.m_LevelText != null) info.m_LevelText.text = shown.ToString();
 
         m_SendOffLevelComplete = true;
         enemyCount = enemiesInLevel = manager != null ? manager.transform.childCount : 0;

@@ -199,13 +199,13 @@ public static class LevelScene
         var top = new Vector2(0.5f, 1f);
         var label = UiKit.Label("LevelCaption", canvas, new Vector2(-260f, -30f), new Vector2(90f, 40f), "LVL", 22, TextAnchor.MiddleRight, top);
         label.color = HudAccent;
-        info.m_LevelText = UiKit.Label("Level", canvas, new Vector2(-200f, -30f), new Vector2(40f, 40f), "", 24, TextAnchor.MiddleLeft, top);
+        info.m_LevelText = UiKit.Label("Level", canvas, new Vector2(-178f, -30f), new Vector2(40f, 40f), "", 24, TextAnchor.MiddleLeft, top);
         UiKit.Label("EnemiesCaption", canvas, new Vector2(210f, -30f), new Vector2(120f, 40f), "ENEMIES", 22, TextAnchor.MiddleRight, top).color = HudAccent;
-        info.m_EnemyText = UiKit.Label("Enemies", canvas, new Vector2(300f, -30f), new Vector2(60f, 40f), "", 24, TextAnchor.MiddleLeft, top);
+        info.m_EnemyText = UiKit.Label("Enemies", canvas, new Vector2(312f, -30f), new Vector2(60f, 40f), "", 24, TextAnchor.MiddleLeft, top);
 
         var cubes = UiKit.Rect("CubeBalance", canvas, new Vector2(1f, 1f), new Vector2(-90f, -30f), new Vector2(150f, 40f));
-        var balance = UiKit.Label("CubeBalanceText", cubes, Vector2.zero, new Vector2(150f, 40f), "x 0", 24, TextAnchor.MiddleRight);
-        UiKit.Panel("CubeIcon", cubes, new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(20f, 20f), HudAccent);
+        var balance = UiKit.Label("CubeBalanceText", cubes, new Vector2(16f, 0f), new Vector2(118f, 40f), "x 0", 24, TextAnchor.MiddleLeft);
+        UiKit.Panel("CubeIcon", cubes, new Vector2(0.5f, 0.5f), new Vector2(-58f, 0f), new Vector2(18f, 18f), HudAccent);
         var counter = cubes.gameObject.AddComponent<CubePickupUI>();
         counter.label = balance;
         counter.panel = cubes;

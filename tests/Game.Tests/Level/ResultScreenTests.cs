@@ -1,0 +1,118 @@
+namespace Cubeshot.Game.Tests.Level;
+
+public class ResultScreenTests
+{
+    /// <summary>Wins Level1 at its end point and runs until the result screen is open.</summary>
+    private static LevelRig Won(int band = 1, int balance = 100)
+    {
+        var rig = new LevelRig();
+        DynamicDifficultyManager.Instance!.m_DifficultySetting = (DynamicDifficultyManager.DifficultyRange)band;
+        BlockCurrency.Balance = balance;
+        rig.Counter.hasEndingLocation = true;
+        rig.Counter.playerHasReachedPosition = true;
+        rig.Host.RunUntil(() => rig.Screen.IsOpen, 100);
+        return rig;
+    }
+
+    private static Text TextOf(string name) => GameObject.Find(name)!.GetComponent<Text>();
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    public void The_full_screen_counts_up_pays_the_gold_once_and_shows_the_stars_of_the_band(int band, int stars)
+    {
+        using var rig = Won(band);
+        var points = Locator.Get<PointSystemManager>()!;
+        int total = points.TotalPoints, gold = points.Gold;
+        Assert.True(gold > 0);
+
+        rig.Host.RunUntil(() => rig.Screen.GoldAdded, GameWorld.Frames(10f));
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
+        Assert.Equal(total.ToString(), TextOf("FinalScoreValue").text);
+        // The balance label counts from the old balance to the new one in one second.
+        rig.Host.Step();
+        Assert.StartsWith("x ", TextOf("CubesScore").text);
+        rig.Seconds(1.1f);
+        Assert.Equal("x " + (100 + gold), TextOf("CubesScore").text);
+
+        rig.Seconds(4f);
+        var grey = rig.Screen.starsSprites[1];
+        int earned = 0;
+        foreach (var star in rig.Screen.stars)
+        {
+            Assert.True(star!.activeSelf);
+            if (star.GetComponent<Image>().sprite != grey) earned++;
+        }
+        Assert.Equal(stars, earned);
+        Assert.Equal(points.overallScore + total, PlayerPrefs.GetInt("OverallScore", 0));
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
+    }
+
+    [Fact]
+    public void Stars_appear_half_a_second_apart()
+    {
+        using var rig = Won();
+        rig.Host.RunUntil(() => rig.Screen.stars[0]!.activeSelf, GameWorld.Frames(12f));
+        Assert.False(rig.Screen.stars[1]!.activeSelf);
+        rig.Seconds(0.52f);
+        Assert.True(rig.Screen.stars[1]!.activeSelf);
+        Assert.False(rig.Screen.stars[2]!.activeSelf);
+        rig.Seconds(0.5f);
+        Assert.True(rig.Screen.stars[2]!.activeSelf);
+    }
+
+    [Fact]
+    public void A_skip_during_the_counts_shows_the_total_at_once_and_still_pays_the_gold()
+    {
+        using var rig = Won();
+        var points = Locator.Get<PointSystemManager>()!;
+        rig.Seconds(0.8f);
+        Assert.False(rig.Screen.GoldAdded);
+        rig.Screen.CancelAnimation();
+        Assert.Equal(points.TotalPoints.ToString(), TextOf("FinalScoreValue").text);
+        Assert.Equal(100 + points.Gold, BlockCurrency.Balance);
+        rig.Seconds(2f);
+        Assert.True(rig.Screen.stars[0]!.activeSelf);
+        rig.Seconds(10f);
+        Assert.Equal(100 + points.Gold, BlockCurrency.Balance);
+        Assert.Equal(points.overallScore + points.TotalPoints, PlayerPrefs.GetInt("OverallScore", 0));
+    }
+
+    [Theory]
+    [InlineData("retry")]
+    [InlineData("home")]
+    [InlineData("next")]
+    [InlineData("back")]
+    public void Leaving_before_the_gold_step_keeps_the_gold(string button)
+    {
+        using var rig = Won();
+        var points = Locator.Get<PointSystemManager>()!;
+        int gold = points.Gold, total = points.TotalPoints;
+        rig.Seconds(0.5f);
+        Assert.False(rig.Screen.GoldAdded);
+        var screen = rig.Screen;
+        switch (button)
+        {
+            case "retry": screen.Retry(); break;
+            case "home": screen.GoHome(); break;
+            case "next": screen.NextLevel(); break;
+            default: screen.RemovePopup(); break;
+        }
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
+        rig.Host.RunUntil(() => Locator.Get<ResultScreenController>() is { } s && !ReferenceEquals(s, screen), 200);
+        rig.Seconds(1f);
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
+        Assert.Equal(points.overallScore + total, PlayerPrefs.GetInt("OverallScore", 0));
+    }
+
+    [Fact]
+    public void Next_after_level_one_notes_the_next_level_to_show()
+    {
+        using var rig = Won();
+        rig.Screen.NextLevel();
+        Assert.Equal(2, PlayerPrefs.GetInt("LevelToZoom", 0));
+        Assert.Equal(1, PlayerPrefs.GetInt("ComesFromMenu", 0));
+        rig.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Level1_Sh", 200);
+    }
+}
