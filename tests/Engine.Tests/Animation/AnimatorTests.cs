@@ -243,4 +243,33 @@ public class AnimatorTests
         Assert.True(animator.GetBool("Aim")); // a bool stays set
         Assert.Equal(6f, kick.yawAmt, 3);     // half way from the walk's 2 to the aim's 10
     }
+
+    [Fact]
+    public void TransitionDurationFadesTheOldPoseOutWhileTheNewStateIsAlreadyCurrent()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController();
+        c.AddParameter("Open", AnimatorControllerParameterType.Trigger);
+        var sm = c.layers[0].stateMachine;
+        var shut = sm.AddState("Shut");
+        shut.motion = new AnimationClip("shut") { wrapMode = WrapMode.Loop };
+        shut.motion.SetCurve("", typeof(Kick), "yawAmt", AnimationCurve.Constant(0f, 1f, 0f));
+        var open = sm.AddState("Open");
+        open.motion = new AnimationClip("open") { wrapMode = WrapMode.Loop };
+        open.motion.SetCurve("", typeof(Kick), "yawAmt", AnimationCurve.Constant(0f, 1f, 10f));
+        var opening = shut.AddTransition(open);
+        opening.AddCondition(AnimatorConditionMode.If, 0f, "Open");
+        opening.duration = 0.4f;
+        var animator = Make(c);
+        var kick = animator.gameObject.AddComponent<Kick>();
+        host.Step();
+
+        animator.SetTrigger("Open");
+        host.Step(11); // 0.2 s into the 0.4 s fade
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Open"));
+        Assert.Equal(5f, kick.yawAmt, 1);
+        host.Step(11);
+        Assert.Equal(10f, kick.yawAmt, 3);
+    }
 }

@@ -175,6 +175,39 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void ClimbsStairsToTheFloorAboveAndNotToTheOneBelowIt()
+    {
+        using var host = new HeadlessHost();
+        // A deck 3 m up over x in [0, 10]; ten 0.3 m steps rise to it from x = -10 to 0 along z = 8.
+        var boxes = new List<NavBox>
+        {
+            NavBox.Axis(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 20f)),
+            NavBox.Axis(new Vector3(5f, 2.75f, 4f), new Vector3(10f, 0.5f, 10f)),
+        };
+        for (int i = 0; i < 10; i++)
+        {
+            float top = 0.3f * (i + 1);
+            boxes.Add(NavBox.Axis(new Vector3(-9.5f + i, top / 2f, 7f), new Vector3(1f, top, 4f)));
+        }
+        NavMeshSystem.For(host.World).UseBoxes(boxes);
+        var agent = Agent(new Vector3(5f, 0f, 4f)); // under the deck
+
+        Assert.True(agent.SetDestination(new Vector3(5f, 3.2f, 4f))); // on the deck, right above
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        AssertNear(new Vector3(5f, 3f, 4f), agent.destination, 1e-3f);
+        Assert.True(agent.remainingDistance > 25f, $"remaining {agent.remainingDistance}"); // out, up the stairs, back
+        float lowestX = float.PositiveInfinity;
+        host.RunUntil(() =>
+        {
+            lowestX = MathF.Min(lowestX, agent.transform.position.x);
+            return agent.remainingDistance == 0f;
+        }, 900);
+
+        Assert.True(lowestX < -5f, "went round by the stairs");
+        AssertNear(new Vector3(5f, 3f, 4f), agent.transform.position, 1e-3f);
+    }
+
+    [Fact]
     public void TurnsTowardsItsMotionOnlyWhileMoving()
     {
         using var host = Level();
