@@ -6,18 +6,7 @@ public static partial class PlaygroundScene
     static partial void BuildWeaponsSection(PlaygroundContext ctx)
     {
         var cam = ctx.MainCamera.GetComponent<Camera>()!;
-        // The weapon camera draws only the weapon in hand, over the world, so it never sinks into walls.
-        var weaponCamObj = new GameObject("Weapon Camera");
-        weaponCamObj.transform.SetParent(ctx.MainCamera.transform, false);
-        var weaponCam = weaponCamObj.AddComponent<Camera>();
-        weaponCam.clearFlags = CameraClearFlags.Depth;
-        weaponCam.depth = cam.depth + 1f;
-        weaponCam.cullingMask = 1 << WeaponRig.WeaponModelLayer;
-        weaponCam.nearClipPlane = 0.02f;
-        weaponCam.farClipPlane = 10f;
-        weaponCam.fieldOfView = cam.fieldOfView - 20f;
-        cam.cullingMask &= ~(1 << WeaponRig.WeaponModelLayer);
-        var rig = WeaponRig.Attach(ctx.Player, ctx.Weapons, cam, weaponCam, ownAllWeapons: true);
+        var rig = WeaponRig.Attach(ctx.Player, ctx.Weapons, cam, WeaponRig.AddWeaponCamera(cam), ownAllWeapons: true);
 
         var canvas = ctx.Hud.GetComponent<RectTransform>();
         if (canvas != null)

@@ -38,11 +38,12 @@ public static class WeaponRig
     /// the sights to <paramref name="playerObj"/>, and the grenade launcher beside them. Call it while
     /// the scene is being built, so everything wakes together. With <paramref name="ownAllWeapons"/>
     /// every catalogue weapon is owned from the start (the test range), else only the starting ones
-    /// and those the save data unlocks.
+    /// and those the save data unlocks. Without <paramref name="weaponCamera"/> one is added.
     /// </summary>
     public static Assets Attach(GameObject playerObj, GameObject weaponsObj, Camera mainCamera, Camera? weaponCamera, bool ownAllWeapons)
     {
         var a = BuildAssets(ownAllWeapons);
+        if (weaponCamera == null) weaponCamera = AddWeaponCamera(mainCamera);
 
         var inventory = weaponsObj.GetComponent<PlayerWeapons>() ?? weaponsObj.AddComponent<PlayerWeapons>();
         inventory.settings = a.Settings;
@@ -86,6 +87,25 @@ public static class WeaponRig
         launcher.audioSource = throwSource;
         a.Launcher = launcher;
         return a;
+    }
+
+    /// <summary>
+    /// A camera under <paramref name="mainCamera"/> that draws only the weapon in hand, over the world,
+    /// so the weapon never sinks into walls; the main camera stops drawing the weapon layer.
+    /// </summary>
+    public static Camera AddWeaponCamera(Camera mainCamera)
+    {
+        var go = new GameObject("Weapon Camera");
+        go.transform.SetParent(mainCamera.transform, false);
+        var cam = go.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.Depth;
+        cam.depth = mainCamera.depth + 1f;
+        cam.cullingMask = 1 << WeaponModelLayer;
+        cam.nearClipPlane = 0.02f;
+        cam.farClipPlane = 10f;
+        cam.fieldOfView = Math.Max(Ironsights.MinWeaponCameraFov, mainCamera.fieldOfView - 20f);
+        mainCamera.cullingMask &= ~(1 << WeaponModelLayer);
+        return cam;
     }
 
     /// <summary>Builds every template of the catalogue into a settings record.</summary>
