@@ -11,8 +11,7 @@ internal static partial class Display
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
     private static partial nint XOpenDisplay(nint name);
 
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int XCloseDisplay(nint display);
+    private static nint s_connection;
 
     // Asked once per process: Xlib is not safe to call from several threads at once.
     private static readonly Lazy<string?> s_problem = new(Check);
@@ -30,7 +29,9 @@ internal static partial class Display
         {
             nint display = XOpenDisplay(0);
             if (display == 0) return $"the display '{name}' refused the connection or does not exist";
-            XCloseDisplay(display);
+            // Kept open on purpose: an X server resets when its last client leaves, and a window opened
+            // during that reset fails (and with it the process).
+            s_connection = display;
             return null;
         }
         catch (DllNotFoundException)
