@@ -72,6 +72,31 @@ public class NavMeshAgentTests
         Assert.InRange(Vector3.Distance(new Vector3(p.x, 0f, p.z), new Vector3(6f, 0f, -6f)), 1.4f, 2.2f);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(45f)] // farther than the whole path: it does not move at all
+    public void BrakesToAHaltAtTheStoppingDistance(float stoppingDistance)
+    {
+        using var host = Level();
+        var agent = Agent(new Vector3(-5f, 0f, -8f));
+        agent.acceleration = 8f;
+        agent.stoppingDistance = stoppingDistance;
+
+        agent.SetDestination(new Vector3(-5f, 0f, 5f));
+        float full = agent.remainingDistance;
+        float fastest = 0f;
+        host.RunUntil(() =>
+        {
+            fastest = MathF.Max(fastest, agent.velocity.magnitude);
+            return host.FrameCount > 5 && agent.velocity == Vector3.zero;
+        }, 400);
+
+        Assert.Equal(MathF.Min(stoppingDistance, full), agent.remainingDistance, 2);
+        Assert.True(fastest <= agent.speed + 1e-3f);
+        host.Step(20);
+        Assert.Equal(MathF.Min(stoppingDistance, full), agent.remainingDistance, 2);
+    }
+
     [Fact]
     public void StoppingKeepsThePathAndResumingFinishesIt()
     {
