@@ -195,6 +195,7 @@ public sealed partial class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>Applies the playing states' current pose now, without advancing time.</summary>
     public void Sample() => Tick(0f, fireEvents: false);
 
+    /// <summary>The states, in the order their clips were added.</summary>
     public IEnumerator<AnimationState> GetEnumerator() => Rt.States.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

@@ -35,8 +35,10 @@ public sealed class AnimationEvent
     /// <summary>Whether a missing receiver is logged as an error.</summary>
     public SendMessageOptions messageOptions = SendMessageOptions.RequireReceiver;
 
+    /// <summary>An event at time 0 calling nothing until <see cref="functionName"/> is set.</summary>
     public AnimationEvent() { }
 
+    /// <summary>An event calling <paramref name="functionName"/> at <paramref name="time"/> seconds.</summary>
     public AnimationEvent(float time, string functionName)
     {
         this.time = time;
@@ -60,10 +62,13 @@ public sealed class AnimationClip
     private readonly List<AnimationEvent> _events = [];
     private float _length;
 
+    /// <summary>An empty clip.</summary>
     public AnimationClip() { }
 
+    /// <summary>An empty clip named <paramref name="name"/>.</summary>
     public AnimationClip(string name) => this.name = name;
 
+    /// <summary>The clip's name; <see cref="Animation.AddClip(AnimationClip)"/> uses it by default.</summary>
     public string name = "";
 
     /// <summary>Frames per second the clip was authored at (informational).</summary>

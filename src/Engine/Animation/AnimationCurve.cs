@@ -3,15 +3,19 @@ namespace Cubeshot.Engine;
 /// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time, with slopes on each side.</summary>
 public struct Keyframe
 {
+    /// <summary>Seconds.</summary>
     public float time;
+    /// <summary>The curve's value at <see cref="time"/>.</summary>
     public float value;
     /// <summary>Slope (value per second) arriving at the key; infinite holds the previous value (a step).</summary>
     public float inTangent;
     /// <summary>Slope (value per second) leaving the key; infinite holds this value until the next key.</summary>
     public float outTangent;
 
+    /// <summary>A key with flat slopes.</summary>
     public Keyframe(float time, float value) : this(time, value, 0f, 0f) { }
 
+    /// <summary>A key with the given slopes (value per second).</summary>
     public Keyframe(float time, float value, float inTangent, float outTangent)
     {
         this.time = time;
@@ -29,6 +33,7 @@ public sealed class AnimationCurve
 {
     private Keyframe[] _keys;
 
+    /// <summary>A curve through <paramref name="keys"/> (sorted by time).</summary>
     public AnimationCurve(params Keyframe[] keys)
     {
         _keys = (Keyframe[])keys.Clone();
@@ -46,8 +51,10 @@ public sealed class AnimationCurve
         }
     }
 
+    /// <summary>Number of keys.</summary>
     public int length => _keys.Length;
 
+    /// <summary>The key at <paramref name="index"/> in time order.</summary>
     public Keyframe this[int index] => _keys[index];
 
     /// <summary>Time of the last key (0 without keys).</summary>

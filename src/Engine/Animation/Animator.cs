@@ -100,21 +100,37 @@ public sealed partial class Animator : Behaviour
 
     // ---------------------------------------------------------------- parameters
 
+    /// <summary>Sets a trigger; the first transition that tests it clears it again.</summary>
     public void SetTrigger(string name) => Set(name, 1f, AnimatorControllerParameterType.Trigger);
+    /// <summary>Sets a trigger by <see cref="StringToHash"/> id.</summary>
     public void SetTrigger(int id) => Set(id, 1f);
+    /// <summary>Clears a trigger that no transition has used yet.</summary>
     public void ResetTrigger(string name) => Set(name, 0f, AnimatorControllerParameterType.Trigger);
+    /// <summary>Clears a trigger by id.</summary>
     public void ResetTrigger(int id) => Set(id, 0f);
+    /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f, AnimatorControllerParameterType.Bool);
+    /// <summary>Sets a bool parameter by id.</summary>
     public void SetBool(int id, bool value) => Set(id, value ? 1f : 0f);
+    /// <summary>A bool (or trigger) parameter; false when there is no such parameter.</summary>
     public bool GetBool(string name) => Get(name) != 0f;
+    /// <summary>A bool (or trigger) parameter by id.</summary>
     public bool GetBool(int id) => Get(id) != 0f;
+    /// <summary>Sets an int parameter.</summary>
     public void SetInteger(string name, int value) => Set(name, value, AnimatorControllerParameterType.Int);
+    /// <summary>Sets an int parameter by id.</summary>
     public void SetInteger(int id, int value) => Set(id, value);
+    /// <summary>An int parameter; 0 when there is no such parameter.</summary>
     public int GetInteger(string name) => (int)Get(name);
+    /// <summary>An int parameter by id.</summary>
     public int GetInteger(int id) => (int)Get(id);
+    /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) => Set(name, value, AnimatorControllerParameterType.Float);
+    /// <summary>Sets a float parameter by id.</summary>
     public void SetFloat(int id, float value) => Set(id, value);
+    /// <summary>A float parameter; 0 when there is no such parameter.</summary>
     public float GetFloat(string name) => Get(name);
+    /// <summary>A float parameter by id.</summary>
     public float GetFloat(int id) => Get(id);
 
     /// <summary>A stable number for a parameter or state name, for the id overloads.</summary>
@@ -191,14 +207,17 @@ public sealed partial class Animator : Behaviour
         return l.State is null ? default : Info(l, l.State, l.Time);
     }
 
+    /// <summary>Weight of a layer's pose over the layers below it (the base layer is always 1).</summary>
     public float GetLayerWeight(int layerIndex) => _rt is { } rt && layerIndex >= 0 && layerIndex < rt.Layers.Length ? rt.Layers[layerIndex].Weight : 0f;
 
+    /// <summary>Sets a layer's weight, clamped to [0, 1].</summary>
     public void SetLayerWeight(int layerIndex, float weight)
     {
         var rt = EnsureRuntime();
         if (rt is not null && layerIndex >= 0 && layerIndex < rt.Layers.Length) rt.Layers[layerIndex].Weight = Mathf.Clamp01(weight);
     }
 
+    /// <summary>Name of a layer ("" when out of range).</summary>
     public string GetLayerName(int layerIndex) => _controller is { } c && layerIndex >= 0 && layerIndex < c._layers.Count ? c._layers[layerIndex].name : "";
 
     /// <summary>This animator's copy of the first state behaviour of type <typeparamref name="T"/>, or null.</summary>

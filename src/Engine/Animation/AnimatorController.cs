@@ -69,8 +69,10 @@ public sealed class AnimatorStateTransition
     /// <summary>For any-state transitions: may it re-enter the state already playing?</summary>
     public bool canTransitionToSelf = true;
 
+    /// <summary>A copy of the transition's tests.</summary>
     public AnimatorCondition[] conditions => [.. _conditions];
 
+    /// <summary>Adds a test; all of a transition's tests must hold for it to be taken.</summary>
     public void AddCondition(AnimatorConditionMode mode, float threshold, string parameter) =>
         _conditions.Add(new AnimatorCondition { mode = mode, threshold = threshold, parameter = parameter });
 }
@@ -81,6 +83,7 @@ public sealed class AnimatorState
     internal readonly List<AnimatorStateTransition> _transitions = [];
     internal readonly List<StateMachineBehaviour> _behaviours = [];
 
+    /// <summary>A state named <paramref name="name"/> with no clip.</summary>
     public AnimatorState(string name) => this.name = name;
 
     public string name;
@@ -96,8 +99,10 @@ public sealed class AnimatorState
 
     public int nameHash => Animator.StringToHash(name);
 
+    /// <summary>A copy of the state's own transitions, tested in order.</summary>
     public AnimatorStateTransition[] transitions => [.. _transitions];
 
+    /// <summary>The behaviours added to the state (each animator uses its own copies).</summary>
     public StateMachineBehaviour[] behaviours => [.. _behaviours];
 
     /// <summary>Adds a transition to <paramref name="destination"/>; it needs conditions or an exit time to be taken.</summary>
@@ -131,10 +136,13 @@ public sealed class AnimatorStateMachine
     /// <summary>Where the layer starts; the first state added unless set.</summary>
     public AnimatorState? defaultState;
 
+    /// <summary>A copy of the states.</summary>
     public AnimatorState[] states => [.. _states];
 
+    /// <summary>A copy of the any-state transitions.</summary>
     public AnimatorStateTransition[] anyStateTransitions => [.. _anyStateTransitions];
 
+    /// <summary>Adds a state; the first one added becomes the default.</summary>
     public AnimatorState AddState(string name)
     {
         var s = new AnimatorState(name);
@@ -175,12 +183,15 @@ public sealed class AnimatorController
     internal readonly List<AnimatorControllerLayer> _layers = [];
     internal readonly List<AnimatorControllerParameter> _parameters = [];
 
+    /// <summary>A controller with one layer, "Base Layer".</summary>
     public AnimatorController() => AddLayer("Base Layer");
 
     public string name = "";
 
+    /// <summary>A copy of the layers, base layer first.</summary>
     public AnimatorControllerLayer[] layers => [.. _layers];
 
+    /// <summary>A copy of the parameters.</summary>
     public AnimatorControllerParameter[] parameters => [.. _parameters];
 
     /// <summary>Adds a layer with an empty state machine (weight 0 unless it is the first).</summary>
@@ -192,6 +203,7 @@ public sealed class AnimatorController
         return layer;
     }
 
+    /// <summary>Adds a parameter (its default value is 0, false or unset).</summary>
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
     {
         var p = new AnimatorControllerParameter { name = name, type = type };
@@ -253,6 +265,7 @@ public readonly struct AnimatorStateInfo
     public bool IsName(string name) =>
         _name is not null && (name == _name || (name.Length == _layerName!.Length + 1 + _name.Length && name.StartsWith(_layerName, StringComparison.Ordinal) && name[_layerName.Length] == '.' && name.EndsWith(_name, StringComparison.Ordinal)));
 
+    /// <summary>True when the state's tag equals <paramref name="tag"/>.</summary>
     public bool IsTag(string tag) => _tag is not null && _tag == tag;
 
     /// <summary>Passes done: the integer part counts loops, the fraction is the progress of this one.</summary>
@@ -261,11 +274,15 @@ public readonly struct AnimatorStateInfo
     /// <summary>Seconds one pass takes at the state's speed.</summary>
     public float length { get; }
 
+    /// <summary>The state's speed.</summary>
     public float speed { get; }
 
+    /// <summary>True when the state's clip loops.</summary>
     public bool loop { get; }
 
+    /// <summary><see cref="Animator.StringToHash"/> of the state's name.</summary>
     public int shortNameHash => _name is null ? 0 : Animator.StringToHash(_name);
 
+    /// <summary><see cref="Animator.StringToHash"/> of "Layer.State".</summary>
     public int fullPathHash => _name is null ? 0 : Animator.StringToHash(_layerName + "." + _name);
 }

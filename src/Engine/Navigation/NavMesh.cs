@@ -16,8 +16,10 @@ public sealed class NavMeshPath
 {
     internal readonly List<Vector3> _corners = [];
 
+    /// <summary>Whether the path reaches its target.</summary>
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
+    /// <summary>A copy of the corner points, start first.</summary>
     public Vector3[] corners => [.. _corners];
 
     /// <summary>Copies the corners into <paramref name="results"/>; returns how many were copied.</summary>
@@ -28,6 +30,7 @@ public sealed class NavMeshPath
         return n;
     }
 
+    /// <summary>Empties the path.</summary>
     public void ClearCorners()
     {
         _corners.Clear();
