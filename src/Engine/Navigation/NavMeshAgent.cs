@@ -317,6 +317,7 @@ public sealed partial class NavMeshAgent : Behaviour
             // Moved from outside while walking: plan again from here to the same end.
             var dest = _destination;
             _plannedEnd = new Vector3(float.NaN, float.NaN, float.NaN);
+            _plannedNode = -1;
             SetDestination(dest);
         }
     }

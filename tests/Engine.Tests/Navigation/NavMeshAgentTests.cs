@@ -98,6 +98,29 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void MovingTheTransformFromOutsidePlansAgainFromThere()
+    {
+        using var host = Level();
+        var agent = Agent(new Vector3(3f, 0f, 3f));
+        agent.SetDestination(new Vector3(6f, 3f, -6f)); // unreachable pillar top: a partial path
+        host.Step(5);
+
+        agent.transform.position = new Vector3(-5f, 0f, -5f); // across the wall
+        host.Step();
+        agent.SetDestination(new Vector3(6f, 3f, -6f));
+        float nearest = float.PositiveInfinity;
+        host.RunUntil(() =>
+        {
+            var p = agent.transform.position;
+            if (p.z < 6f) nearest = MathF.Min(nearest, MathF.Abs(p.x));
+            return agent.remainingDistance == 0f;
+        }, 900);
+
+        Assert.True(nearest > 0.6f, $"walked through the wall: |x| = {nearest}");
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+    }
+
+    [Fact]
     public void StoppingKeepsThePathAndResumingFinishesIt()
     {
         using var host = Level();
