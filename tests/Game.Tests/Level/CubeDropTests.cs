@@ -103,3 +103,40 @@ public class CubeDropTests
         Assert.Equal(Color.white, manager.GetColorFromTexture(null, 1, 2));
     }
 }
+
+public class CubeBalanceLabelTests
+{
+    [Fact]
+    public void The_label_counts_up_in_green_grows_and_snaps_to_the_stored_balance()
+    {
+        using var host = new HeadlessHost();
+        BlockCurrency.Balance = 10;
+        var go = new GameObject("Balance");
+        go.SetActive(false);
+        var rect = go.AddComponent<RectTransform>();
+        var text = go.AddComponent<Text>();
+        text.color = Color.white;
+        go.AddComponent<AudioSource>();
+        var label = go.AddComponent<CubePickupUI>();
+        label.label = text;
+        label.panel = rect;
+        label.EarningSound = AudioClip.Create("earn", 100, 1, 22050);
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal("x 10", text.text);
+
+        BlockCurrency.Add(30);
+        host.Step(10);
+        Assert.Equal(new Color32(0, 255, 0, 255), (Color32)text.color);
+        Assert.True(label.playingSound);
+        Assert.True(rect.localScale.x > 1f);
+
+        host.RunUntil(() => text.text == "x 40", 200);
+        host.Step();
+        Assert.Equal(new Color32(255, 255, 255, 255), (Color32)text.color);
+        Assert.False(label.playingSound);
+        host.Step(60);
+        Assert.Equal(1f, rect.localScale.x, 3);
+        Assert.Equal("x 40", text.text);
+    }
+}

@@ -30,6 +30,13 @@ public class LevelRunTests
         var player = w.Player;
         int balanceBefore = BlockCurrency.Balance;
 
+        // The player walks up to the first soldier, so its cubes fly in and score.
+        var first = manager.transform.GetChild(0).position;
+        var near = first + new Vector3(0f, 1.2f, -1.5f);
+        player.GetComponent<Rigidbody>().position = near;
+        player.transform.position = near;
+        w.Step();
+
         // The scripted player's shots: every soldier takes lethal damage from the player's side.
         var stats = manager.GetComponentsInChildren<Stats>();
         Assert.Equal(17, stats.Length);
@@ -56,6 +63,7 @@ public class LevelRunTests
         int band = (int)DynamicDifficultyManager.Instance!.m_DifficultySetting;
         int time = PointSystemManager.TimeBonus(secondsLeft, cubes * 10 + 300);
         int total = cubes * 10 + 300 + time + PointSystemManager.DifficultyBonusFor(band, cubes * 10 + 300 + time, 0);
+        Assert.True(cubes > 0, "no cube reached the player");
         Assert.Equal(cubes, points.EnemyBlocksCollected);
         Assert.Equal(total, points.TotalPoints);
 

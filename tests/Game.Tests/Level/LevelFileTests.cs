@@ -1,0 +1,61 @@
+namespace Cubeshot.Game.Tests.Level;
+
+public class LevelFileTests
+{
+    [Fact]
+    public void The_shipped_first_level_reads_whole()
+    {
+        using var host = new HeadlessHost();
+        var file = LevelFile.Load("Level1");
+        Assert.NotNull(file);
+        Assert.True(file!.rule.killAll);
+        Assert.Equal(LevelCatalog.Levels[0].enemies, file.enemies.Count);
+        Assert.True(file.blocks.Count > 20);
+        Assert.NotEmpty(file.buildings);
+        Assert.NotEmpty(file.stairs);
+        foreach (var b in file.blocks)
+        {
+            Assert.NotNull(LevelFile.Vec(b.at, b.name));
+            Assert.NotNull(LevelFile.Vec(b.size, b.name));
+            Assert.True(file.colors.ContainsKey(b.color) || b.color.StartsWith('#'), b.color);
+        }
+        Assert.DoesNotContain(host.World.Log.Entries, e => e.Message.Contains("Level colour"));
+    }
+
+    public static TheoryData<string, string> Malformed => new()
+    {
+        { "not json", "{ blocks: [" },
+        { "wrong type", "{\"blocks\": 3}" },
+        { "truncated", "{\"spawn\": {\"at\": [0, 0," },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Malformed_level_text_is_logged_and_read_as_nothing(string name, string json)
+    {
+        _ = name;
+        using var host = new HeadlessHost();
+        Assert.Null(LevelFile.Parse(json, "test"));
+        Assert.Contains(host.World.Log.Entries, e => e.Message.StartsWith("Level file test is malformed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Bad_entries_are_skipped_and_the_rest_of_the_level_is_built()
+    {
+        using var host = new HeadlessHost();
+        var file = LevelFile.Parse("""
+            {
+              "colors": {"grass": "#5D8C47"},
+              "blocks": [
+                {"name": "Good", "at": [0, -1, 0], "size": [20, 2, 20], "color": "grass"},
+                {"name": "Short", "at": [0, 1], "size": [1, 1, 1]},
+              ],
+            }
+            """)!;
+        Assert.NotNull(LevelFile.Vec(file.blocks[0].at, "Good"));
+        Assert.Null(LevelFile.Vec(file.blocks[1].at, "Short"));
+        Assert.Equal(new Color(0x5D / 255f, 0x8C / 255f, 0x47 / 255f, 1f), file.ColorOf("grass"));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), file.ColorOf("no such colour"));
+        Assert.Contains(host.World.Log.Entries, e => e.Message.Contains("'Short' needs [x, y, z]"));
+    }
+}
