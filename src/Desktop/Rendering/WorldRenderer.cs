@@ -45,12 +45,38 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public NMatrix Transform;
     }
 
+    /// <summary>One build of the surface program and where its settings go.</summary>
+    private sealed class SurfaceProgram
+    {
+        public readonly Rl.Shader Shader;
+        public readonly int Unlit, Ambient, DirCount, DirDirection, DirColor, PointCount, PointPosRange, PointColor,
+            FogMode, FogColor, FogParams;
+
+        public SurfaceProgram(bool pointLights)
+        {
+            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.Build(Shaders.Vertex, pointLights), Shaders.Build(Shaders.Fragment, pointLights));
+            // Raylib 5.5 sends instance matrices to the attribute location stored in the model-matrix slot.
+            Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Unlit = Rl.Raylib.GetShaderLocation(Shader, "unlit");
+            Ambient = Rl.Raylib.GetShaderLocation(Shader, "ambient");
+            DirCount = Rl.Raylib.GetShaderLocation(Shader, "dirCount");
+            DirDirection = Rl.Raylib.GetShaderLocation(Shader, "dirDirection");
+            DirColor = Rl.Raylib.GetShaderLocation(Shader, "dirColor");
+            PointCount = Rl.Raylib.GetShaderLocation(Shader, "pointCount");
+            PointPosRange = Rl.Raylib.GetShaderLocation(Shader, "pointPosRange");
+            PointColor = Rl.Raylib.GetShaderLocation(Shader, "pointColor");
+            FogMode = Rl.Raylib.GetShaderLocation(Shader, "fogMode");
+            FogColor = Rl.Raylib.GetShaderLocation(Shader, "fogColor");
+            FogParams = Rl.Raylib.GetShaderLocation(Shader, "fogParams");
+        }
+    }
+
     private readonly GpuResources _gpu = new();
-    private readonly Rl.Shader _shader;
+    private readonly SurfaceProgram _plain;
+    private readonly SurfaceProgram _withPoints;
+    private SurfaceProgram _program;
     private Rl.Material _material;
     private readonly Rl.Texture2D _white;
-    private readonly int _locUnlit, _locAmbient, _locDirCount, _locDirDirection, _locDirColor, _locPointCount,
-        _locPointPosRange, _locPointColor, _locFogMode, _locFogColor, _locFogParams;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _listed = new();
     private readonly Stack<Batch> _freeBatches = new();
@@ -71,22 +97,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _shader = Rl.Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
-        // Raylib 5.5 sends instance matrices to the attribute location stored in the model-matrix slot.
-        _shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _locUnlit = Rl.Raylib.GetShaderLocation(_shader, "unlit");
-        _locAmbient = Rl.Raylib.GetShaderLocation(_shader, "ambient");
-        _locDirCount = Rl.Raylib.GetShaderLocation(_shader, "dirCount");
-        _locDirDirection = Rl.Raylib.GetShaderLocation(_shader, "dirDirection");
-        _locDirColor = Rl.Raylib.GetShaderLocation(_shader, "dirColor");
-        _locPointCount = Rl.Raylib.GetShaderLocation(_shader, "pointCount");
-        _locPointPosRange = Rl.Raylib.GetShaderLocation(_shader, "pointPosRange");
-        _locPointColor = Rl.Raylib.GetShaderLocation(_shader, "pointColor");
-        _locFogMode = Rl.Raylib.GetShaderLocation(_shader, "fogMode");
-        _locFogColor = Rl.Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogParams = Rl.Raylib.GetShaderLocation(_shader, "fogParams");
+        _plain = new SurfaceProgram(pointLights: false);
+        _withPoints = new SurfaceProgram(pointLights: true);
+        _program = _plain;
         _material = Rl.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _plain.Shader;
         _white = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -160,7 +175,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _gpu.Dispose();
-        Rl.Raylib.UnloadShader(_shader);
+        Rl.Raylib.UnloadShader(_plain.Shader);
+        Rl.Raylib.UnloadShader(_withPoints.Shader);
     }
 
     private void RenderCamera(RenderRegistry registry, Camera cam, int screenWidth, int screenHeight)
@@ -280,7 +296,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int unlit = (flags & DrawFlags.Unlit) != 0 ? 1 : 0;
         if (unlit != _lastUnlit)
         {
-            Rl.Raylib.SetShaderValue(_shader, _locUnlit, unlit, Rl.ShaderUniformDataType.Int);
+            Rl.Raylib.SetShaderValue(_program.Shader, _program.Unlit, unlit, Rl.ShaderUniformDataType.Int);
             _lastUnlit = unlit;
         }
         _material.Maps[(int)Rl.MaterialMapIndex.Diffuse].Color = color;
@@ -295,9 +311,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void SetSceneUniforms(RenderRegistry registry)
     {
         var s = registry.Settings;
-        var amb = new System.Numerics.Vector3(s.Ambient.r, s.Ambient.g, s.Ambient.b);
-        Rl.Raylib.SetShaderValue(_shader, _locAmbient, amb, Rl.ShaderUniformDataType.Vec3);
-
         int dirs = 0, points = 0;
         foreach (var light in registry.Lights.Items)
         {
@@ -312,29 +325,34 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             else
             {
-                if (points == Shaders.MaxPoint || light.range <= 0f) continue;
+                if (points == Shaders.MaxPoint || light.range <= 0f || light.intensity <= 0f) continue;
                 Vector3 p = light.transform.position;
                 _pointPosRange[points] = new(p.x, p.y, p.z, light.range);
                 _pointColor[points++] = rgb;
             }
         }
-        Rl.Raylib.SetShaderValue(_shader, _locDirCount, dirs, Rl.ShaderUniformDataType.Int);
+
+        var prog = _program = points > 0 ? _withPoints : _plain;
+        _material.Shader = prog.Shader;
+        var amb = new System.Numerics.Vector3(s.Ambient.r, s.Ambient.g, s.Ambient.b);
+        Rl.Raylib.SetShaderValue(prog.Shader, prog.Ambient, amb, Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(prog.Shader, prog.DirCount, dirs, Rl.ShaderUniformDataType.Int);
         if (dirs > 0)
         {
-            Rl.Raylib.SetShaderValueV(_shader, _locDirDirection, _dirDirection, Rl.ShaderUniformDataType.Vec3, dirs);
-            Rl.Raylib.SetShaderValueV(_shader, _locDirColor, _dirColor, Rl.ShaderUniformDataType.Vec3, dirs);
+            Rl.Raylib.SetShaderValueV(prog.Shader, prog.DirDirection, _dirDirection, Rl.ShaderUniformDataType.Vec3, dirs);
+            Rl.Raylib.SetShaderValueV(prog.Shader, prog.DirColor, _dirColor, Rl.ShaderUniformDataType.Vec3, dirs);
         }
-        Rl.Raylib.SetShaderValue(_shader, _locPointCount, points, Rl.ShaderUniformDataType.Int);
         if (points > 0)
         {
-            Rl.Raylib.SetShaderValueV(_shader, _locPointPosRange, _pointPosRange, Rl.ShaderUniformDataType.Vec4, points);
-            Rl.Raylib.SetShaderValueV(_shader, _locPointColor, _pointColor, Rl.ShaderUniformDataType.Vec3, points);
+            Rl.Raylib.SetShaderValue(prog.Shader, prog.PointCount, points, Rl.ShaderUniformDataType.Int);
+            Rl.Raylib.SetShaderValueV(prog.Shader, prog.PointPosRange, _pointPosRange, Rl.ShaderUniformDataType.Vec4, points);
+            Rl.Raylib.SetShaderValueV(prog.Shader, prog.PointColor, _pointColor, Rl.ShaderUniformDataType.Vec3, points);
         }
 
         int fogMode = s.Fog ? (int)s.FogMode : 0;
-        Rl.Raylib.SetShaderValue(_shader, _locFogMode, fogMode, Rl.ShaderUniformDataType.Int);
-        Rl.Raylib.SetShaderValue(_shader, _locFogColor, new System.Numerics.Vector3(s.FogColor.r, s.FogColor.g, s.FogColor.b), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(_shader, _locFogParams, new System.Numerics.Vector3(s.FogStart, s.FogEnd, s.FogDensity), Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(prog.Shader, prog.FogMode, fogMode, Rl.ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(prog.Shader, prog.FogColor, new System.Numerics.Vector3(s.FogColor.r, s.FogColor.g, s.FogColor.b), Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(prog.Shader, prog.FogParams, new System.Numerics.Vector3(s.FogStart, s.FogEnd, s.FogDensity), Rl.ShaderUniformDataType.Vec3);
         _lastUnlit = -1;
     }
 
