@@ -118,8 +118,7 @@ public sealed class EnemyCounter : Behaviour
         if (screen == null) return;
         screen.Open();
         points.levelcomplete = false;
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
+        FreePointer();
     }
 
     public FPSPlayer? GetPlayer() => player;
@@ -131,6 +130,16 @@ public sealed class EnemyCounter : Behaviour
     }
 
     // ---- helpers ----
+
+    /// <summary>The view stops following the mouse, which would keep the pointer locked, so the screen's buttons can be clicked.</summary>
+    private void FreePointer()
+    {
+        var look = player != null ? player.MouseLookComponent : null;
+        if (look != null)
+            foreach (var each in look.GetComponents<MouseLookBase>()) each.enabled = false;
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
+    }
 
     private bool IsWon(out float delay)
     {

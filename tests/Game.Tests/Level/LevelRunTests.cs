@@ -56,6 +56,8 @@ public class LevelRunTests
         w.Host.RunUntil(() => screen.IsOpen, GameWorld.Frames(8.5f));
         w.StepSeconds(1f);
         Assert.Equal(1, w.LogMessages().Count(m => m == "Result screen opened"));
+        // The pointer stays free for the screen's buttons.
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
 
         var points = Locator.Get<PointSystemManager>()!;
         int cubes = BlockCurrency.Balance - balanceBefore;

@@ -119,6 +119,7 @@ public static class UIPointSystemScene
         var next = UiKit.Button("NEXT", card, new Vector2(220f, -272f), new Vector2(190f, 60f), new Color(0.2f, 0.7f, 0.35f, 1f));
         next.onClick.AddListener(screen.NextLevel);
         // A tap on the card skips the counts.
+        card.GetComponent<Image>().raycastTarget = true;
         var skip = card.gameObject.AddComponent<Button>();
         skip.onClick.AddListener(screen.CancelAnimation);
 
