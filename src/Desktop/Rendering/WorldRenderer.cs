@@ -240,6 +240,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void Collect(RenderRegistry registry, Camera cam, Vector3 eye)
     {
+        var frustum = Frustum.Of(cam);
         foreach (var renderer in registry.Renderers.Items)
         {
             if (!cam.Shows(renderer.gameObject.layer)) continue;
@@ -248,6 +249,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var gpu = _gpu.GetMesh(mesh);
             if (gpu is null) continue;
             Matrix4x4 model = renderer.transform.localToWorldMatrix;
+            if (!frustum.MayShow(model.MultiplyPoint3x4(mesh.bounds.center), mesh.bounds.extents.magnitude * MaxScale(model))) continue;
             NMatrix m = ToRl(model);
             for (int part = 0; part < gpu.Parts.Length; part++)
             {
@@ -393,6 +395,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The largest stretch the matrix applies along any of its axes.</summary>
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = m.m00 * m.m00 + m.m10 * m.m10 + m.m20 * m.m20;
+        float y = m.m01 * m.m01 + m.m11 * m.m11 + m.m21 * m.m21;
+        float z = m.m02 * m.m02 + m.m12 * m.m12 + m.m22 * m.m22;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     /// <summary>Engine matrix (column vectors, m03 = x translation) to Raylib's (its m12 is M14 here).</summary>
