@@ -34,7 +34,7 @@ public sealed class Stats : Behaviour
     public void Set()
     {
         var ddm = DynamicDifficultyManager.Instance;
-        health = ddm != null ? maxHealth * ddm.GetDifficulty() : maxHealth;
+        health = ddm is not null && ddm.IsAlive() ? maxHealth * ddm.GetDifficulty() : maxHealth;
     }
 
     public void Damage(float amount, Vector3 attackDirection, Vector3 attackPosition)
@@ -51,7 +51,7 @@ public sealed class Stats : Behaviour
     public void RecalculateDifficulty()
     {
         var ddm = DynamicDifficultyManager.Instance;
-        if (ddm == null) return;
+        if (ddm is null || !ddm.IsAlive()) return;
         health = health / ddm.GetPreviousDifficulty() * ddm.GetDifficulty();
     }
 }

@@ -178,8 +178,16 @@ public sealed partial class FPSPlayer : Behaviour
 
         ShowHealth(hitPoints);
 
-        if (usePlayerHunger && hungerGuiObj != null) hungerGuiObj = Instantiate(hungerGuiObj);
-        if (usePlayerThirst && thirstGuiObj != null) thirstGuiObj = Instantiate(thirstGuiObj);
+        if (usePlayerHunger && hungerGuiObj != null)
+        {
+            hungerGuiObj = Instantiate(hungerGuiObj);
+            ShowPoints(hungerGuiObj, hungerPoints);
+        }
+        if (usePlayerThirst && thirstGuiObj != null)
+        {
+            thirstGuiObj = Instantiate(thirstGuiObj);
+            ShowPoints(thirstGuiObj, thirstPoints);
+        }
     }
 
     protected override void Update()

@@ -77,6 +77,29 @@ public class StatsTests
     }
 
     [Fact]
+    public void A_destroyed_ladder_counts_as_none()
+    {
+        using var w = new GameWorld();
+        new GameObject("Locator", typeof(Locator));
+        var ladder = new GameObject("ladder");
+        var ddm = ladder.AddComponent<DynamicDifficultyManager>();
+        ddm.m_Increment = 0.125f;
+        ddm.AssignIncrements();
+        ddm.DifficultySelected(2);
+        ddm.IncrementDifficulty();
+        w.Step();
+        EngineObject.Destroy(ladder);
+        w.Step();
+
+        var stats = new GameObject("enemy").AddComponent<Stats>();
+        stats.maxHealth = 100f;
+        w.Step();
+        Assert.Equal(100f, stats.Health);
+        stats.RecalculateDifficulty();
+        Assert.Equal(100f, stats.Health);
+    }
+
+    [Fact]
     public void Without_a_ladder_health_is_the_maximum_and_rescaling_changes_nothing()
     {
         var (w, stats, _) = Prop(70f);

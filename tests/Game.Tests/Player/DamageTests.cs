@@ -35,6 +35,38 @@ public class DamageTests
     }
 
     [Fact]
+    public void Hunger_and_thirst_displays_show_the_points_from_the_first_frame()
+    {
+        using var w = new GameWorld();
+        new GameObject("Locator", typeof(Locator));
+        static GameObject Display(string name)
+        {
+            var display = new GameObject(name);
+            for (int i = 0; i < 2; i++)
+            {
+                var label = new GameObject(name + " label " + i);
+                label.transform.SetParent(display.transform, false);
+                label.AddComponent<Text>();
+            }
+            return display;
+        }
+        var hunger = Display("hunger");
+        var thirst = Display("thirst");
+        var player = new GameObject("FPS Player").AddComponent<FPSPlayer>();
+        player.usePlayerHunger = player.usePlayerThirst = true;
+        player.hungerGuiObj = hunger;
+        player.thirstGuiObj = thirst;
+        player.hungerPoints = 42f;
+        player.thirstPoints = 17f;
+        w.Step();
+
+        Assert.NotSame(hunger, player.hungerGuiObj);
+        Assert.NotSame(thirst, player.thirstGuiObj);
+        Assert.All(player.hungerGuiObj!.GetComponentsInChildren<Text>(true), t => Assert.Equal("42", t.text));
+        Assert.All(player.thirstGuiObj!.GetComponentsInChildren<Text>(true), t => Assert.Equal("17", t.text));
+    }
+
+    [Fact]
     public void Health_text_rounds_and_colours_by_what_is_left()
     {
         using var w = new GameWorld();

@@ -53,6 +53,40 @@ public class WalkerTests
         Assert.Equal(5f, w.Walker.staminaForSprintAmt);
     }
 
+    public static TheoryData<float, int, float, float, float> SpeedPowerUps => new()
+    {
+        // speed gain, power-up held, walk target, sprint target, stamina after sprinting 1.5 s
+        { 0.5f, 1, 6f, 13.5f, 5f },
+        { 0.5f, 0, 4f, 9f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedPowerUps))]
+    public void The_speed_power_up_lifts_walk_and_sprint_targets_once_and_makes_sprint_free(
+        float gain, int held, float walk, float sprint, float staminaLeft)
+    {
+        using var w = OnTrack();
+        PowerUp.speedIncreasePercentage = gain;
+        PowerUp.speed = held;
+        w.Input.Hold(KeyCode.W);
+        w.StepSeconds(1f);
+        AssertNear(walk, w.Walker.movement!.speed);
+        w.StepSeconds(0.5f);
+        AssertNear(walk, w.Walker.movement.speed);
+
+        w.Input.Hold(KeyCode.LeftShift);
+        w.StepSeconds(0.2f);
+        w.Input.Release(KeyCode.LeftShift);
+        w.StepSeconds(1f);
+        AssertNear(sprint, w.Walker.movement.speed);
+        w.StepSeconds(0.3f);
+        AssertNear(sprint, w.Walker.movement.speed);
+        Assert.InRange(w.Walker.staminaForSprintAmt, staminaLeft - 0.1f, staminaLeft + 0.1f);
+
+        // The ramp settles anywhere within 0.1 of its target.
+        static void AssertNear(float target, float actual) => Assert.InRange(actual, target - 0.1f, target + 0.1f);
+    }
+
     [Fact]
     public void Sprint_runs_for_exactly_the_stamina()
     {
