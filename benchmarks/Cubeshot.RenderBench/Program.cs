@@ -60,7 +60,7 @@ public static class Program
         var camera = new Rl.Camera3D
         {
             // The same view as the world's camera; Raylib's own space is right-handed, so z is mirrored.
-            Position = new(0f, 14f, 14f),
+            Position = new(0f, side * 1.1f, side * 0.2f),
             Target = new(0f, 0f, -side * 0.75f - 4f),
             Up = new(0f, 1f, 0f),
             FovY = 60f,
@@ -92,6 +92,7 @@ public static class Program
             ratios.Add(ours[^1] / bare[^1]);
         }
         int drawCalls = renderer.DrawCalls;
+        int drawn = renderer.Instances;
         // Managed memory our side allocates per frame in steady state (the world step and the draw).
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
@@ -109,7 +110,7 @@ public static class Program
         double ratio = Median(ratios);
         Console.WriteLine($"boxes {boxes}, {frames} frames x {rounds} rounds, 1280x720");
         Console.WriteLine($"bare Raylib loop (DrawCube each box): {bareMs:F2} ms/frame");
-        Console.WriteLine($"our renderer (world step + draw, {drawCalls} draw calls): {oursMs:F2} ms/frame");
+        Console.WriteLine($"our renderer (world step + draw, {drawn} boxes in view, {drawCalls} draw calls): {oursMs:F2} ms/frame");
         Console.WriteLine($"ratio ours / bare (median of the rounds' ratios): {ratio:F2} (goal: at most 1.25)");
         Console.WriteLine($"managed memory allocated per frame by the world step and our draw: {perFrame} bytes");
         return 0;
@@ -118,7 +119,8 @@ public static class Program
     private static void BuildWorld(System.Numerics.Vector3[] positions, Color[] colours, int side)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 14f, -14f);
+        // High over the near edge, looking at the middle: every box is in view.
+        cam.transform.position = new Vector3(0f, side * 1.1f, -side * 0.2f);
         cam.transform.LookAt(new Vector3(0f, 0f, side * 0.75f + 4f));
         var c = cam.AddComponent<Camera>();
         c.clearFlags = CameraClearFlags.SolidColor;

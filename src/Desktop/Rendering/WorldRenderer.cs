@@ -92,8 +92,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly NMatrix[] _one = new NMatrix[1];
     private int _lastUnlit = -1;
 
-    /// <summary>Draw calls issued by the last <see cref="Render"/> (for the benchmark and the overlay).</summary>
+    /// <summary>Draw calls issued by the last <see cref="Render"/> (for the benchmark).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh parts drawn by the last <see cref="Render"/>, after skipping what no camera sees.</summary>
+    public int Instances { get; private set; }
 
     public WorldRenderer()
     {
@@ -115,6 +118,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Render(RenderRegistry registry, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
+        Instances = 0;
         _frame++;
         var cams = registry.Cameras.Items;
         if (_cameras.Length < cams.Length) _cameras = new Camera[cams.Length * 2];
@@ -308,6 +312,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         fixed (NMatrix* p = transforms) Rl.Raylib.DrawMeshInstanced(mesh, _material, p, count);
         if (noDepth) Rl.Rlgl.EnableDepthMask();
         DrawCalls++;
+        Instances += count;
     }
 
     private void SetSceneUniforms(RenderRegistry registry)
