@@ -201,6 +201,31 @@ public class WeaponTests
     }
 
     [Fact]
+    public void An_arrow_template_without_an_arrow_shoots_nothing_and_leaves_no_copies()
+    {
+        var layout = Range(burst: 1, random: 0, damage: 6f, bow: true, z: 10f);
+        Action<Enemy> tune = layout.tune!;
+        layout.tune = soldier =>
+        {
+            tune(soldier);
+            soldier.weapon!.dependencies.arrow = GameObject.CreateTemplate("NotAnArrow");
+        };
+        using var arena = new GroundArena(layout);
+        arena.Step(2);
+        EnemyWeapon bow = arena.Soldier.weapon!;
+
+        bow.Fire();
+        // The burst keeps trying (nothing lands), one try per fire rate.
+        for (int i = 0; i < 100; i++)
+        {
+            arena.Step();
+            Assert.Null(GameObject.Find("NotAnArrow(Clone)"));
+        }
+        Assert.False(bow.finishShooting);
+        Assert.Equal(100f, arena.PlayerComponent.hitPoints);
+    }
+
+    [Fact]
     public void A_soldier_that_only_aims_never_fires()
     {
         var layout = GroundArena.OneSoldier(0f, 10f);

@@ -149,15 +149,18 @@ public class BaseEnemy : Cubeshot.Engine.Behaviour
 
     public bool attack => _behaviour.attack;
 
-    /// <summary>Name of the first clip being played, or the empty text.</summary>
+    /// <summary>
+    /// Name of the first clip being played, in the order the clips were added, or the empty
+    /// text. Any clip counts, not only the named ones every model carries.
+    /// </summary>
     public string CurrentAnimation
     {
         get
         {
             Animation? anim = _dependencies.animation;
             if (anim == null) return "";
-            foreach (string clip in Enemy.AnimationName.All)
-                if (anim.IsPlaying(clip)) return clip;
+            foreach (AnimationState clip in anim)
+                if (clip.enabled) return clip.name;
             return "";
         }
     }

@@ -44,8 +44,6 @@ public class Enemy : BaseEnemy
         public const string Shoot = "multiShot";
         public const string Fire = "pistolFire";
         public const string Aim = "pistolAim";
-
-        internal static readonly string[] All = [Idle, Walk, Run, Shoot, Fire, Aim];
     }
 
     private const float SightInterval = 0.5f;
@@ -303,7 +301,7 @@ public class Enemy : BaseEnemy
     {
         Animation? anim = animation;
         if (anim == null) return;
-        foreach (string name in AnimationName.All) SetWrap(anim, name, WrapMode.Loop);
+        foreach (AnimationState clip in anim) clip.wrapMode = WrapMode.Loop;
         SetWrap(anim, AnimationName.Shoot, WrapMode.Once);
         SetWrap(anim, AnimationName.Fire, WrapMode.Once);
         SetLayer(anim, AnimationName.Idle, -1);

@@ -148,7 +148,13 @@ public class EnemyWeapon : BaseEnemyWeapon
         {
             GameObject? copy = Instantiate(arrow!);
             projectile = copy != null ? copy.GetComponent<ArrowProjectile>() : null;
-            if (projectile == null) return false;
+            if (projectile == null)
+            {
+                // A template without an arrow is a scene mistake: the burst keeps trying every
+                // shot, so a copy left behind each time would pile up for the whole level.
+                if (copy != null) Destroy(copy);
+                return false;
+            }
             (_arrows ??= new List<ArrowProjectile>()).Add(projectile);
         }
         projectile.Fire(this, (int)damageResult, to);
