@@ -67,6 +67,7 @@ public static partial class DesktopHost
         private CursorLockMode _appliedLock = CursorLockMode.None;
         private bool _appliedVisible = true;
         private bool _focused = true;
+        private volatile bool _signalled;
 
         public WindowLoop(World world, DesktopOptions options)
         {
@@ -80,6 +81,12 @@ public static partial class DesktopHost
 
         public int Run(Action<World> start)
         {
+            // Ctrl+C or a polite kill closes the window like its close button: the loop ends and the
+            // world is disposed, which saves the preferences.
+            using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
+            using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
             ReportScreen();
             using (_world.Enter()) start(_world);
 
@@ -87,7 +94,7 @@ public static partial class DesktopHost
             double last = clock.Elapsed.TotalSeconds;
             int frame = 0;
             int exitCode = 0;
-            while (!Rl.Raylib.WindowShouldClose() && !_world.Application.QuitRequested)
+            while (!Rl.Raylib.WindowShouldClose() && !_world.Application.QuitRequested && !_signalled)
             {
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = (float)(now - last);
@@ -110,6 +117,12 @@ public static partial class DesktopHost
                 if (_options.Frames is int limit && frame >= limit) break;
             }
             return exitCode;
+        }
+
+        private void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _signalled = true;
         }
 
         public void Dispose()
