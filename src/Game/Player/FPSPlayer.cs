@@ -543,7 +543,7 @@ public sealed partial class FPSPlayer : Behaviour
         if (Time.timeScale > 0f)
         {
             float target = bulletTimeActive ? bulletTimeSpeed : 1f;
-            float step = 3f * Time.unscaledDeltaTime;
+            float step = 3f * Time.deltaTime;
             Time.timeScale = Mathf.MoveTowards(Time.timeScale, target, step);
             if (!bulletTimeActive && MathF.Abs(Time.timeScale - 1f) < 0.05f) Time.timeScale = 1f;
         }

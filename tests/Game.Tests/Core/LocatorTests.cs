@@ -102,6 +102,46 @@ public class LocatorTests
     }
 
     [Fact]
+    public void The_registry_dump_writes_a_header_and_one_line_per_entry()
+    {
+        using var w = WorldWithRegistry();
+        var s = Make<Service>("dumped");
+        Locator.Add(s, false);
+        Locator.PrintAllServices(s);
+        var lines = w.Host.World.Log.Entries.Select(e => e.Message).ToList();
+        Assert.Contains(string.Format("<color=cyan>I.PrintAllServices().requestedBy: {0}</color>\n", s), lines);
+        Assert.Contains(string.Format("<color=blue>I.PrintAllServices().services: {0}</color>\n", s), lines);
+    }
+
+    [Fact]
+    public void The_scene_finder_keeps_one_entry_per_exact_class_and_the_newest_finder_wins()
+    {
+        using var w = new GameWorld();
+        var older = new GameObject("old finder").AddComponent<Finder>();
+        var finder = new GameObject("finder").AddComponent<Finder>();
+        w.Step();
+        Assert.False(older.IsAlive());
+        Assert.Same(finder, Finder.Instance);
+
+        var gone = Make<Service>("gone");
+        finder.item.Add(gone);
+        EngineObject.Destroy(gone.gameObject);
+        w.Step();
+        var first = Make<Service>("first");
+        Finder.Add(first);
+        Finder.Add(Make<Service>("second"));
+        Finder.Add(Make<DerivedService>("derived"));
+        Assert.Equal(2, finder.item.Count);
+        Assert.Same(first, Finder.Get<Service>());
+        Assert.Null(Finder.Get<BaseService>());
+        Assert.True(Finder.Contains(Make<Service>("any")));
+        Assert.False(Finder.Contains(Make<OtherService>("other")));
+
+        Finder.Remove(first);
+        Assert.Null(Finder.Get<Service>());
+    }
+
+    [Fact]
     public void Without_a_registry_lookups_log_and_answer_nothing()
     {
         using var w = new GameWorld();
@@ -141,6 +181,19 @@ public class SharedHelperTests
     {
         Assert.Equal("<color=#FF8000><b>x</b></color>", Format.Log("x", true, new Color(1f, 0.5f, 0f, 1f)));
         Assert.Equal("#000000", Format.ColorToHex(new Color(-1f, 0f, 0f, 1f)));
+    }
+
+    [Fact]
+    public void The_two_level_dictionary_creates_inner_dictionaries_on_read()
+    {
+        var d = new MultiKeyDictionary<string, int, float>();
+        Assert.False(d.ContainsKey("a", 1));
+        Assert.False(d.ContainsKey("a"));
+        d["a"][1] = 2f;
+        Assert.True(d.ContainsKey("a", 1));
+        Assert.False(d.ContainsKey("a", 2));
+        Assert.Empty(d["b"]);
+        Assert.True(d.ContainsKey("b"));
     }
 
     [Fact]

@@ -104,6 +104,14 @@ public class YardTests
     {
         using var w = At(PlaygroundValues.SpawnPosition, 90f);
         w.Input.Press(KeyCode.T);
+        w.Step(3);
+        // The scale eases by at most 3 x the (scaled) frame time per frame.
+        for (int i = 0; i < 5; i++)
+        {
+            float before = Time.timeScale;
+            w.Step();
+            Assert.Equal(before - 3f * 0.02f * before, Time.timeScale, 4);
+        }
         w.StepSeconds(1f);
         Assert.Equal(0.35f, Time.timeScale, 3);
         w.Input.Press(KeyCode.T);
