@@ -38,6 +38,9 @@ public sealed class GroundArena : IDisposable
 
         public bool dropRifles = true;
 
+        /// <summary>A cube-drop manager in the scene, for the death's cube burst.</summary>
+        public bool cubes;
+
         /// <summary>Runs on each soldier while the scene is built, before its first frame.</summary>
         public Action<Enemy>? tune;
     }
@@ -120,6 +123,8 @@ public sealed class GroundArena : IDisposable
         body.height = 2f;
         body.center = Vector3.zero;
         PlayerComponent = Player.AddComponent<FPSPlayer>();
+
+        if (layout.cubes) new GameObject("CubePickupManager").AddComponent<CubePickupManager>();
 
         var managerObject = new GameObject("EnemyManager");
         Manager = managerObject.AddComponent<EnemyManager>();

@@ -200,6 +200,35 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void A_killing_hit_bursts_the_soldier_into_cubes_of_its_own_colours_above_it()
+    {
+        var layout = GroundArena.OneSoldier(0f, 38f);
+        layout.cubes = true;
+        using var arena = new GroundArena(layout);
+        arena.Step(2);
+        Enemy victim = arena.Soldier;
+        Vector3 at = victim.position;
+        Assert.NotNull(victim.manager!.CubeManager);
+
+        victim.stats!.Damage(10000f, Vector3.forward, Vector3.zero);
+
+        var burst = victim.manager.CubeManager!.pool.Where(c => c.gameObject.activeSelf).ToList();
+        Assert.Equal(CubePickupManager.CubesPerEnemy, burst.Count);
+        var outfit = SoldierModel.Rifleman;
+        // The palette texture holds the outfit's colours and a white cell.
+        Color32[] colours = [outfit.uniform, outfit.trousers, outfit.helmet, outfit.skin, outfit.boots, outfit.gear, Color.white];
+        foreach (CubePickup cube in burst)
+        {
+            Vector3 offset = cube.transform.position - at;
+            // The burst is centred 1 m above the feet; each cube is thrown up to 1 m aside and 2.5 m up.
+            Assert.InRange(offset.y, 1f, 3.5f);
+            Assert.InRange(new Vector2(offset.x, offset.z).magnitude, 0f, 1.5f);
+            Assert.Contains((Color32)cube.GetComponent<Renderer>().material.color, colours);
+        }
+        Assert.Contains(burst, c => c.GetComponent<Renderer>().material.color != Color.white);
+    }
+
+    [Fact]
     public void The_damage_flash_ends_white_half_a_second_after_the_last_hit()
     {
         using var arena = new GroundArena(GroundArena.OneSoldier(0f, 38f));
