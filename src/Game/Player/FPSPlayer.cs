@@ -113,6 +113,7 @@ public sealed partial class FPSPlayer : Behaviour
     private bool _tapHintShowing;
     private bool _showStarvePrompt;
     private readonly List<Rigidbody> _blastBodies = new();
+    private readonly List<EnemyStateMachine> _blastMachines = new();
     private static readonly string[] SmallNumbers = BuildSmallNumbers();
     private static readonly string[] HealthTexts = Array.ConvertAll(SmallNumbers, n => "HP: " + n);
 
@@ -377,13 +378,14 @@ public sealed partial class FPSPlayer : Behaviour
 
     public void Respawn() => Die();
 
-    /// <summary>Area blast: throws enemies within 15 m, damages them by 25 and shows the aura for 5 s.</summary>
+    /// <summary>Area blast: throws enemies within 15 m, damages them by 25, holds their state machines for 5 s and shows the aura meanwhile.</summary>
     public void ExplosiveEffect()
     {
         Time.timeScale = 1f;
         if (gamePlayUI != null) gamePlayUI.HideContinueOffer();
         var colliders = Physics.OverlapSphere(transform.position, 15f);
         _blastBodies.Clear();
+        _blastMachines.Clear();
         foreach (var c in colliders)
         {
             var body = c.attachedRigidbody;
@@ -399,6 +401,12 @@ public sealed partial class FPSPlayer : Behaviour
                     if (skin != null) skin.enabled = false;
                 }
                 stats.Damage(25f, Vector3.zero, Vector3.zero);
+            }
+            var machine = c.GetComponentInParent<EnemyStateMachine>();
+            if (machine != null)
+            {
+                machine.enabled = false;
+                _blastMachines.Add(machine);
             }
             _blastBodies.Add(body);
         }
@@ -662,7 +670,10 @@ public sealed partial class FPSPlayer : Behaviour
         if (auraLifeObj != null) auraLifeObj.SetActive(false);
         foreach (var body in _blastBodies)
             if (body != null) body.isKinematic = true;
+        foreach (var machine in _blastMachines)
+            if (machine.IsAlive()) machine.enabled = true;
         _blastBodies.Clear();
+        _blastMachines.Clear();
     }
 
     private void ShowClock(Text? text)

@@ -67,6 +67,43 @@ public class DamageTests
     }
 
     [Fact]
+    public void The_area_blast_throws_and_hurts_enemies_within_fifteen_metres_and_holds_their_state_machines_for_five_seconds()
+    {
+        using var w = new GameWorld();
+        new GameObject("Locator", typeof(Locator));
+        var player = new GameObject("FPS Player").AddComponent<FPSPlayer>();
+        static (Rigidbody body, Stats stats, EnemyStateMachine machine) Enemy(Vector3 at)
+        {
+            var go = new GameObject("blast target") { tag = "Enemy" };
+            go.transform.position = at;
+            var body = go.AddComponent<Rigidbody>();
+            body.isKinematic = true;
+            body.useGravity = false;
+            go.AddComponent<BoxCollider>();
+            var stats = go.AddComponent<Stats>();
+            stats.maxHealth = 60f;
+            return (body, stats, go.AddComponent<EnemyStateMachine>());
+        }
+        var near = Enemy(new Vector3(5f, 0f, 0f));
+        var far = Enemy(new Vector3(30f, 0f, 0f));
+        w.Step(2);
+
+        player.ExplosiveEffect();
+        Assert.Equal(35f, near.stats.Health);
+        Assert.False(near.body.isKinematic);
+        Assert.False(near.machine.enabled);
+        Assert.Equal(60f, far.stats.Health);
+        Assert.True(far.body.isKinematic);
+        Assert.True(far.machine.enabled);
+
+        w.StepSeconds(4.9f);
+        Assert.False(near.machine.enabled);
+        w.StepSeconds(0.2f);
+        Assert.True(near.body.isKinematic);
+        Assert.True(near.machine.enabled);
+    }
+
+    [Fact]
     public void Health_text_rounds_and_colours_by_what_is_left()
     {
         using var w = new GameWorld();
