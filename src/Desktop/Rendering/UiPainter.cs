@@ -150,6 +150,9 @@ internal sealed unsafe class UiPainter
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
+        // Raylib's quads drawn next would start their batch entry on the default texture after this
+        // change of mode; sending the batch now lets them start clean.
+        Rl.Rlgl.DrawRenderBatchActive();
     }
 
     private static (float x, float y) EdgePoint(Rect r, float cx, float cy, float degrees)
