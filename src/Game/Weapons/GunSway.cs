@@ -55,10 +55,11 @@ public sealed class GunSway : Behaviour
         if (Time.timeScale <= 0f || dt <= 0f || _cam == null) return;
         WeaponBehaviorComponent = IronsightsComponent != null ? IronsightsComponent.weapon : null;
         var w = WeaponBehaviorComponent;
+        if (w == null) return;
         var body = Weapon.BodyState.Read(FPSWalkerComponent);
         bool zoomed = FPSPlayerComponent != null && FPSPlayerComponent.zoomed;
         bool reloading = IronsightsComponent != null && IronsightsComponent.reloading;
-        float unzoomed = w != null ? w.swayAmountUnzoomed : 1f;
+        float unzoomed = w.swayAmountUnzoomed;
 
         // 1. Sway strength of the pose.
         if (body.sprinting)
@@ -67,7 +68,7 @@ public sealed class GunSway : Behaviour
             swingSpeed = swayAmount * 0.000025f * unzoomed;
             rollSpeed = 0f;
         }
-        else if (zoomed && w != null && !w.IsMelee && !reloading)
+        else if (zoomed && !w.IsMelee && !reloading)
         {
             swingAmt = swayAmount * 0.025f * w.swayAmountZoomed;
             swingSpeed = swayAmount * 0.0001f * w.swayAmountZoomed;
@@ -101,7 +102,7 @@ public sealed class GunSway : Behaviour
         }
 
         // 3. Roll into turns, and follow the camera's rotation with a short lag.
-        targetRotationRoll = Mathf.Lerp(targetRotationRoll, -3f * rollSpeed * yawChange * 10f, Math.Min(1f, 5f * dt));
+        targetRotationRoll = Mathf.Lerp(targetRotationRoll, -3f * rollSpeed * yawChange, Math.Min(1f, 5f * dt));
         var target = new Vector3(angles.x, angles.y, angles.z + targetRotationRoll);
         var current = myTransform.eulerAngles;
         current.x = Mathf.SmoothDampAngle(current.x, target.x, ref dampVelocity1.x, dampSpeed, Mathf.Infinity, dt);

@@ -483,13 +483,16 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         if (wanted >= 0 && wanted != CurrentWeaponIndex) SelectWeapon(wanted);
     }
 
-    /// <summary>The keys 1 to 5 select list indices 0 to 4; true when one was pressed.</summary>
+    /// <summary>
+    /// The keys 1 to 5 select list indices 0 to 4 (the weapon in hand's own key draws it again);
+    /// true when one was pressed.
+    /// </summary>
     private bool KeyboardSelect()
     {
         for (int k = 0; k < NumberKeys.Length; k++)
         {
             if (!Input.GetKeyDown(NumberKeys[k])) continue;
-            if (k < weapons.Count && k != CurrentWeaponIndex) SelectWeapon(k);
+            if (k < weapons.Count) SelectWeapon(k);
             return true;
         }
         return false;

@@ -289,6 +289,9 @@ public sealed partial class Weapon : Behaviour
     protected override void OnEnable()
     {
         FindPartners();
+        // The HUD shows whichever weapon wrote last: a weapon taken up again must write its own
+        // counts even when they have not changed since it was put away.
+        _shownLoaded = _shownReserve = int.MinValue;
         if (unarmed) return;
         if (Time.timeSinceLevelLoad > 2f && playerWeapons != null && playerWeapons.switching)
         {
@@ -366,8 +369,57 @@ public sealed partial class Weapon : Behaviour
         if (Time.timeScale <= 0f) return;
         if (firefx != null) firefx.pitch = Time.timeScale;
         if (otherfx != null) otherfx.pitch = Time.timeScale;
-        if (unarmed || !PlayerAlive) return;
+        if (unarmed) return;
+        if (PlayerAlive) UpdateTrigger();
 
+        // The model's angles ease back even after death (the weapon stays in view).
+        float dt = Time.smoothDeltaTime;
+        if (dt > 0f)
+        {
+            gunAngles.x = Mathf.SmoothDampAngle(gunAngles.x, gunAnglesTarget.x, ref gunAngleVel.x, 0.14f, Mathf.Infinity, dt);
+            gunAngles.y = Mathf.SmoothDampAngle(gunAngles.y, gunAnglesTarget.y, ref gunAngleVel.y, 0.14f, Mathf.Infinity, dt);
+            gunAngles.z = Mathf.SmoothDampAngle(gunAngles.z, gunAnglesTarget.z, ref gunAngleVel.z, 0.14f, Mathf.Infinity, dt);
+            myTransform.localEulerAngles = gunAngles;
+        }
+    }
+
+    /// <summary>Recomputes the current values from the weapon's shop data and switched-on attachments.</summary>
+    public void SetCurrentValues()
+    {
+        if (stats != null) _values = stats.GetValues(_values, attachmentManager);
+    }
+
+    /// <summary>Takes the id from the object's name: the last id whose name contains it wins.</summary>
+    public void SetID()
+    {
+        string objName = gameObject.name.ToLowerInvariant();
+        if (objName.Length == 0) return;
+        foreach (WeaponID value in Enum.GetValues<WeaponID>())
+        {
+            string valueName = value.ToString().ToLowerInvariant();
+            if (valueName == objName || valueName.Contains(objName, StringComparison.Ordinal)) id = value;
+        }
+    }
+
+    /// <summary>
+    /// The reserve a dry weapon receives from the free refill: one clip, or 4 rounds for a clip
+    /// of 1, plus the balance percentage of one clip.
+    /// </summary>
+    public static int FreeRefillAmount(int clipSize, float balanceClipsPercent = 0f)
+    {
+        if (clipSize == 1) return 4;
+        return (int)(balanceClipsPercent * (clipSize / 100f) + clipSize);
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    internal bool PlayerAlive => player == null || player.hitPoints > 0f;
+    internal bool Zoomed => player != null && player.zoomed;
+    internal bool Switching => playerWeapons != null && playerWeapons.switching;
+
+    /// <summary>The frame's flash fade, reload by hand, trigger and burst handling (alive only).</summary>
+    private void UpdateTrigger()
+    {
         float now = Time.time;
         FadeFlash(now);
 
@@ -424,50 +476,7 @@ public sealed partial class Weapon : Behaviour
         }
 
         if (now - shootStartTime > 0.4f) shooting = false;
-
-        float dt = Time.smoothDeltaTime;
-        if (dt > 0f)
-        {
-            gunAngles.x = Mathf.SmoothDampAngle(gunAngles.x, gunAnglesTarget.x, ref gunAngleVel.x, 0.14f, Mathf.Infinity, dt);
-            gunAngles.y = Mathf.SmoothDampAngle(gunAngles.y, gunAnglesTarget.y, ref gunAngleVel.y, 0.14f, Mathf.Infinity, dt);
-            gunAngles.z = Mathf.SmoothDampAngle(gunAngles.z, gunAnglesTarget.z, ref gunAngleVel.z, 0.14f, Mathf.Infinity, dt);
-            myTransform.localEulerAngles = gunAngles;
-        }
     }
-
-    /// <summary>Recomputes the current values from the weapon's shop data and switched-on attachments.</summary>
-    public void SetCurrentValues()
-    {
-        if (stats != null) _values = stats.GetValues(_values, attachmentManager);
-    }
-
-    /// <summary>Takes the id from the object's name: the last id whose name contains it wins.</summary>
-    public void SetID()
-    {
-        string objName = gameObject.name.ToLowerInvariant();
-        if (objName.Length == 0) return;
-        foreach (WeaponID value in Enum.GetValues<WeaponID>())
-        {
-            string valueName = value.ToString().ToLowerInvariant();
-            if (valueName == objName || valueName.Contains(objName, StringComparison.Ordinal)) id = value;
-        }
-    }
-
-    /// <summary>
-    /// The reserve a dry weapon receives from the free refill: one clip, or 4 rounds for a clip
-    /// of 1, plus the balance percentage of one clip.
-    /// </summary>
-    public static int FreeRefillAmount(int clipSize, float balanceClipsPercent = 0f)
-    {
-        if (clipSize == 1) return 4;
-        return (int)(balanceClipsPercent * (clipSize / 100f) + clipSize);
-    }
-
-    // ---------------------------------------------------------------- helpers
-
-    internal bool PlayerAlive => player == null || player.hitPoints > 0f;
-    internal bool Zoomed => player != null && player.zoomed;
-    internal bool Switching => playerWeapons != null && playerWeapons.switching;
 
     private void FindPartners()
     {

@@ -71,6 +71,13 @@ public class InventoryTests
         Settle(host);
         Assert.Equal(WeaponID.M1911, inv.currentWeaponID);
 
+        // The key of the weapon in hand draws it again.
+        host.Input.Press(KeyCode.Alpha2);
+        host.Step(2);
+        Assert.True(inv.switching);
+        Settle(host);
+        Assert.Equal(WeaponID.M1911, inv.currentWeaponID);
+
         host.Input.Scroll(1f);
         Settle(host);
         Assert.Equal(WeaponID.Shotgun, inv.currentWeaponID);
