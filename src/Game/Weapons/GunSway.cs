@@ -20,6 +20,7 @@ public sealed class GunSway : Behaviour
     [NonSerialized] public FPSRigidBodyWalker? FPSWalkerComponent;
     [NonSerialized] public Ironsights? IronsightsComponent;
     [NonSerialized] public Weapon? WeaponBehaviorComponent;
+    [NonSerialized] public HorizontalBob? HorizontalBob;
     [NonSerialized] public FPSPlayer? FPSPlayerComponent;
     [NonSerialized] public Transform myTransform = null!;
 
@@ -41,6 +42,7 @@ public sealed class GunSway : Behaviour
     {
         myTransform = transform;
         _cam = cameraObj != null ? cameraObj.transform : Camera.main != null ? Camera.main!.transform : null;
+        if (_cam != null) HorizontalBob = _cam.GetComponent<HorizontalBob>();
         if (playerObj != null)
         {
             FPSWalkerComponent = playerObj.GetComponent<FPSRigidBodyWalker>();
