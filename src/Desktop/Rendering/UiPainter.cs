@@ -195,14 +195,30 @@ internal sealed unsafe class UiPainter
             char ch = text[i];
             if (ch == ' ') continue;
             int cp = char.IsSurrogate(ch) ? '?' : ch;
-            // Every glyph gets the same cell (the layout's metric); narrow glyphs sit in the middle of it.
+            // Every glyph gets the same cell (the layout's metric): narrow glyphs sit in its middle, and wide
+            // ones (M, W) are narrowed to leave one font pixel before the next cell.
             float width = Rl.Raylib.GetGlyphAtlasRec(_font, cp).Width * scale + bold;
+            float room = advance - scale;
+            float cellX = cmd.Rect.x + i * advance;
+            if (width > room && width > 0f)
+            {
+                Rl.Rlgl.PushMatrix();
+                Rl.Rlgl.Translatef(cellX, cmd.Rect.y, 0f);
+                Rl.Rlgl.Scalef(room / width, 1f, 1f);
+                DrawGlyph(cp, System.Numerics.Vector2.Zero, size, bold, color);
+                Rl.Rlgl.PopMatrix();
+                continue;
+            }
             float inset = MathF.Max(0f, MathF.Floor((advance - width) * 0.5f));
-            var pos = new System.Numerics.Vector2(cmd.Rect.x + i * advance + inset, cmd.Rect.y);
-            Rl.Raylib.DrawTextCodepoint(_font, cp, pos, size, color);
-            if (bold > 0f) Rl.Raylib.DrawTextCodepoint(_font, cp, pos + new System.Numerics.Vector2(bold, 0f), size, color);
+            DrawGlyph(cp, new System.Numerics.Vector2(cellX + inset, cmd.Rect.y), size, bold, color);
         }
         if (turned) Rl.Rlgl.PopMatrix();
+    }
+
+    private void DrawGlyph(int codepoint, System.Numerics.Vector2 position, float size, float bold, Rl.Color color)
+    {
+        Rl.Raylib.DrawTextCodepoint(_font, codepoint, position, size, color);
+        if (bold > 0f) Rl.Raylib.DrawTextCodepoint(_font, codepoint, position + new System.Numerics.Vector2(bold, 0f), size, color);
     }
 
     private Rl.Texture2D TextureOf(in UiDrawCommand cmd)
