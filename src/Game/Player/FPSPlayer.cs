@@ -189,6 +189,14 @@ public sealed partial class FPSPlayer : Behaviour
             thirstGuiObj = Instantiate(thirstGuiObj);
             ShowPoints(thirstGuiObj, thirstPoints);
         }
+
+        // Every life starts with three hand grenades.
+        var launcher = FindObjectOfType<BlockyGranadeLauncher>();
+        if (launcher != null)
+        {
+            launcher.granades = 3;
+            launcher.AddGranades(0);
+        }
     }
 
     protected override void Update()

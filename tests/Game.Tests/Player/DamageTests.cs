@@ -104,6 +104,22 @@ public class DamageTests
     }
 
     [Fact]
+    public void The_player_starts_with_three_grenades_shown()
+    {
+        using var w = new GameWorld();
+        new GameObject("Locator", typeof(Locator));
+        var launcher = new GameObject("launcher").AddComponent<BlockyGranadeLauncher>();
+        launcher.numberOfGranades = new GameObject("count").AddComponent<Text>();
+        w.Step();
+        launcher.granades = 1;
+        launcher.numberOfGranades.text = "1";
+        new GameObject("FPS Player").AddComponent<FPSPlayer>();
+        w.Step();
+        Assert.Equal(3, launcher.granades);
+        Assert.Equal("3", launcher.numberOfGranades.text);
+    }
+
+    [Fact]
     public void Health_text_rounds_and_colours_by_what_is_left()
     {
         using var w = new GameWorld();
