@@ -30,11 +30,23 @@ public static class PowerUp
     public static void Load()
     {
         var s = S;
-        s.bullet = PlayerPrefs.GetInt("bulletBonus", 0);
-        s.bulletRIP = PlayerPrefs.GetInt("bulletRIPBonus", 0);
-        s.armor = PlayerPrefs.GetInt("armorBonus", 0);
-        s.speed = PlayerPrefs.GetInt("speedBonus", 0);
+        s.bullet = LoadFlag("bulletBonus");
+        s.bulletRIP = LoadFlag("bulletRIPBonus");
+        s.armor = LoadFlag("armorBonus");
+        s.speed = LoadFlag("speedBonus");
         PlayerPrefs.Save();
+    }
+
+    /// <summary>
+    /// A held flag is 0 or 1; the damage and speed rules scale by it, so any other stored value
+    /// (a corrupt save: armour 4 would turn hits into heals) is logged and read as not held.
+    /// </summary>
+    private static int LoadFlag(string key)
+    {
+        int value = PlayerPrefs.GetInt(key, 0);
+        if (value is 0 or 1) return value;
+        Debug.LogError(string.Format("Power-up preference \"{0}\" holds {1}, not 0 or 1; reading it as not held.", key, value));
+        return 0;
     }
 
     public static void Save()

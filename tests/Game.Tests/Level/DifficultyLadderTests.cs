@@ -207,6 +207,22 @@ public class PowerUpTests
         Assert.Equal(0, PowerUp.armor + PowerUp.speed + PowerUp.bullet + PowerUp.bulletRIP);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    [InlineData(-1, 0)]
+    public void Stored_flags_other_than_zero_or_one_read_as_not_held(int stored, int held)
+    {
+        using var w = new GameWorld();
+        foreach (var key in new[] { "bulletBonus", "bulletRIPBonus", "armorBonus", "speedBonus" })
+            PlayerPrefs.SetInt(key, stored);
+        PowerUp.Load();
+        Assert.Equal(new[] { held, held, held, held }, new[] { PowerUp.bullet, PowerUp.bulletRIP, PowerUp.armor, PowerUp.speed });
+        Assert.Equal(held == stored, !w.Host.World.Log.Contains("not 0 or 1"));
+        Assert.Equal(stored, PlayerPrefs.GetInt("armorBonus", 0));
+    }
+
     [Fact]
     public void Power_ups_belong_to_their_own_world()
     {
