@@ -150,8 +150,8 @@ internal sealed unsafe class UiPainter
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
-        // Raylib's quads drawn next would start their batch entry on the default texture after this
-        // change of mode; sending the batch now lets them start clean.
+        // Back to Raylib's own quads next: send these triangles now, so the following draws start a fresh
+        // batch entry (mode and texture) whatever this Raylib version does on a change of mode.
         Rl.Rlgl.DrawRenderBatchActive();
     }
 
