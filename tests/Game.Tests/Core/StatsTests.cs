@@ -111,3 +111,32 @@ public class StatsTests
         }
     }
 }
+
+public class DamageSenderTests
+{
+    public sealed class Receiver : Behaviour
+    {
+        public float taken;
+        public void Damage(float amount) => taken += amount;
+    }
+
+    [Theory]
+    [InlineData(2f, 10f)]
+    [InlineData(3f, 0f)]
+    public void The_forward_sender_hurts_what_its_ray_reaches_and_its_parents(float distance, float taken)
+    {
+        using var w = new GameWorld();
+        var root = new GameObject("target root");
+        var receiver = root.AddComponent<Receiver>();
+        var part = new GameObject("target part");
+        part.transform.SetParent(root.transform, false);
+        part.transform.position = new Vector3(0f, 0f, distance);
+        part.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.2f);
+        var sender = new GameObject("sender").AddComponent<UFPS_DamageSender>();
+        sender.mask = Physics.AllLayers;
+        w.Step(2);
+
+        sender.SendDamage(10f);
+        Assert.Equal(taken, receiver.taken);
+    }
+}
