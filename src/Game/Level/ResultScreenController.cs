@@ -51,6 +51,7 @@ public sealed class ResultScreenController : Behaviour
     private bool _goldAdded;
     private bool _overallAdded;
     private bool _leaving;
+    private bool _skipped;
 
     /// <summary>The screen is shown and has not been closed or reset since.</summary>
     public bool IsOpen => _open;
@@ -68,6 +69,9 @@ public sealed class ResultScreenController : Behaviour
     }
 
     protected override void OnDisable() => ResetResultsScreen();
+
+    // Closing the game on the screen is leaving it too: the gold and the overall score are kept.
+    protected override void OnApplicationQuit() => SettleRewards();
 
     // ---- opening and texts ----
 
@@ -97,7 +101,8 @@ public sealed class ResultScreenController : Behaviour
         Write(dificultyScore, s.Scores[3]);
         Write(timeBonusScore, s.Scores[2]);
         Write(levelBonusScore, s.Scores[1]);
-        if (finalScore != null) finalScore.text = "0";
+        // After a skip the final score already shows the total; the count would start from 0.
+        if (finalScore != null && doItOnce) finalScore.text = "0";
         Write(cubesCollected, s.cubesCollected);
         Write(goldText, s.gold);
         if (level != null) level.text = "Level " + s.level + " Cleared!";
@@ -213,7 +218,10 @@ public sealed class ResultScreenController : Behaviour
         BlockCurrency.Add(gold);
         PlayerPrefs.Save();
         if (totalCubesUI != null) totalCubesUI.SetActive(true);
-        if (!_leaving) UpdateScore(balance + gold, 1f, null, balance, 1);
+        // A skip shows the new balance at once: its count would share the one running count
+        // with the overall score's and end on the wrong label.
+        if (_skipped) { if (CubesScore != null) CubesScore.text = "x " + (balance + gold); }
+        else if (!_leaving) UpdateScore(balance + gold, 1f, null, balance, 1);
     }
 
     public void StartLeaderboardAnimation()
@@ -270,7 +278,8 @@ public sealed class ResultScreenController : Behaviour
         if (s == null) return;
         int overall = s.overAllScore;
         int total = Total;
-        if (!_leaving) UpdateScore(overall + total, 1f, null, overall, 2);
+        if (_skipped) Write(OverAllScore, overall + total);
+        else if (!_leaving) UpdateScore(overall + total, 1f, null, overall, 2);
         s.overAllScore = overall + total;
         var points = Locator.Get<PointSystemManager>();
         if (points != null)
@@ -300,6 +309,7 @@ public sealed class ResultScreenController : Behaviour
     {
         if (!doItOnce) return;
         doItOnce = false;
+        _skipped = true;
         StopAllCoroutines();
         updatingScore = false;
         FinalPoints();
@@ -341,6 +351,8 @@ public sealed class ResultScreenController : Behaviour
     public void RemovePopup()
     {
         CancelAnimation();
+        // Before closing: the close resets the screen, after which nothing would be paid.
+        SettleRewards();
         CloseResultsScreen();
         LeaveTo("LevelSelect");
     }

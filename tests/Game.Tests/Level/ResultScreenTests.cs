@@ -62,34 +62,46 @@ public class ResultScreenTests
         Assert.True(rig.Screen.stars[2]!.activeSelf);
     }
 
-    [Fact]
-    public void A_skip_during_the_counts_shows_the_total_at_once_and_still_pays_the_gold()
+    [Theory]
+    [InlineData(0.8f)]
+    // Before the texts are filled (0.1 s after opening): filling them must not put the total back to 0.
+    [InlineData(0f)]
+    public void A_skip_during_the_counts_shows_the_total_at_once_and_still_pays_the_gold(float after)
     {
         using var rig = Won();
         var points = Locator.Get<PointSystemManager>()!;
-        rig.Seconds(0.8f);
+        int overall = points.overallScore, total = points.TotalPoints, gold = points.Gold;
+        rig.Seconds(after);
         Assert.False(rig.Screen.GoldAdded);
         rig.Screen.CancelAnimation();
-        Assert.Equal(points.TotalPoints.ToString(), TextOf("FinalScoreValue").text);
-        Assert.Equal(100 + points.Gold, BlockCurrency.Balance);
+        Assert.Equal(total.ToString(), TextOf("FinalScoreValue").text);
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
         rig.Seconds(2f);
         Assert.True(rig.Screen.stars[0]!.activeSelf);
+        Assert.Equal(total.ToString(), TextOf("FinalScoreValue").text);
+        // Each label ends on its own value, not on the other's.
+        Assert.Equal("x " + (100 + gold), TextOf("CubesScore").text);
+        Assert.Equal((overall + total).ToString(), TextOf("OverallValue").text);
         rig.Seconds(10f);
-        Assert.Equal(100 + points.Gold, BlockCurrency.Balance);
-        Assert.Equal(points.overallScore + points.TotalPoints, PlayerPrefs.GetInt("OverallScore", 0));
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
+        Assert.Equal(overall + total, PlayerPrefs.GetInt("OverallScore", 0));
     }
 
     [Theory]
-    [InlineData("retry")]
-    [InlineData("home")]
-    [InlineData("next")]
-    [InlineData("back")]
-    public void Leaving_before_the_gold_step_keeps_the_gold(string button)
+    [InlineData("retry", false)]
+    [InlineData("home", false)]
+    [InlineData("next", false)]
+    [InlineData("back", false)]
+    // Between the final score and the gold step the counts can no longer be skipped.
+    [InlineData("retry", true)]
+    [InlineData("back", true)]
+    public void Leaving_before_the_gold_step_keeps_the_gold(string button, bool afterFinalScore)
     {
         using var rig = Won();
         var points = Locator.Get<PointSystemManager>()!;
         int gold = points.Gold, total = points.TotalPoints;
-        rig.Seconds(0.5f);
+        if (afterFinalScore) rig.Host.RunUntil(() => !rig.Screen.doItOnce, GameWorld.Frames(10f));
+        else rig.Seconds(0.5f);
         Assert.False(rig.Screen.GoldAdded);
         var screen = rig.Screen;
         switch (button)
@@ -104,6 +116,25 @@ public class ResultScreenTests
         rig.Seconds(1f);
         Assert.Equal(100 + gold, BlockCurrency.Balance);
         Assert.Equal(points.overallScore + total, PlayerPrefs.GetInt("OverallScore", 0));
+    }
+
+    [Fact]
+    public void Closing_the_game_on_the_screen_keeps_the_gold_on_disk()
+    {
+        using var rig = new LevelRig(onDisk: true);
+        BlockCurrency.Balance = 100;
+        rig.Counter.hasEndingLocation = true;
+        rig.Counter.playerHasReachedPosition = true;
+        rig.Host.RunUntil(() => rig.Screen.IsOpen, 100);
+        var points = Locator.Get<PointSystemManager>()!;
+        int gold = points.Gold, total = points.TotalPoints, overall = points.overallScore;
+        rig.Seconds(0.5f);
+        Assert.False(rig.Screen.GoldAdded);
+        rig.Host.Dispose();
+
+        using var again = new HeadlessHost(1, Path.GetDirectoryName(rig.PrefsFile));
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
+        Assert.Equal(overall + total, PlayerPrefs.GetInt("OverallScore", 0));
     }
 
     [Fact]
