@@ -40,6 +40,31 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void Explicit_nulls_read_as_defaults_so_the_builder_meets_no_null()
+    {
+        using var host = new HeadlessHost();
+        var file = LevelFile.Parse("""
+            {
+              "rule": null, "spawn": null, "colors": {"bad": null}, "sky": null,
+              "blocks": [null, {"name": null, "color": null, "tag": null}],
+              "buildings": null,
+              "stairs": [{"facing": null, "color": "bad"}],
+              "enemies": [null, {"kind": null}],
+            }
+            """, "test")!;
+        Assert.NotNull(file.rule);
+        Assert.NotNull(file.spawn.at);
+        Assert.Empty(file.buildings);
+        var block = Assert.Single(file.blocks);
+        Assert.Equal(("Block", "stone", "Stone"), (block.name, block.color, block.tag));
+        Assert.Equal("north", Assert.Single(file.stairs).facing);
+        Assert.Equal("rifleman", Assert.Single(file.enemies).kind);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), file.ColorOf(file.stairs[0].color));
+        Assert.Equal(new Color(0x8C / 255f, 0xB8 / 255f, 0xE6 / 255f, 1f), file.ColorOf(file.sky));
+        Assert.Contains(host.World.Log.Entries, e => e.Message.Contains("empty entries in 'enemies'"));
+    }
+
+    [Fact]
     public void Bad_entries_are_skipped_and_the_rest_of_the_level_is_built()
     {
         using var host = new HeadlessHost();

@@ -126,6 +126,7 @@ public sealed class LevelFile
         {
             var level = JsonSerializer.Deserialize<LevelFile>(json, Options);
             if (level is null) Debug.LogError("Level file " + source + " is empty");
+            else level.Mend(source);
             return level;
         }
         catch (JsonException e)
@@ -138,7 +139,7 @@ public sealed class LevelFile
     /// <summary>A named palette colour or "#RRGGBB"; unknown names are logged and drawn grey.</summary>
     public Color ColorOf(string name)
     {
-        string text = colors.TryGetValue(name, out var named) ? named : name;
+        string text = colors.TryGetValue(name, out var named) && named is not null ? named : name;
         if (TryParseHex(text, out var color)) return color;
         Debug.LogWarning("Level colour '" + name + "' is unknown; using grey");
         return new Color(0.5f, 0.5f, 0.5f, 1f);
@@ -150,6 +151,51 @@ public sealed class LevelFile
         if (v is { Length: 3 } && float.IsFinite(v[0]) && float.IsFinite(v[1]) && float.IsFinite(v[2])) return new Vector3(v[0], v[1], v[2]);
         Debug.LogWarning("Level entry '" + what + "' needs [x, y, z]; it is skipped");
         return null;
+    }
+
+    /// <summary>
+    /// An explicit null in the file (a list, an entry or a text) reads as its default: null lists
+    /// become empty, null entries are logged and dropped, null texts take the field's default.
+    /// </summary>
+    private void Mend(string source)
+    {
+        title ??= "";
+        rule ??= new Rule();
+        spawn ??= new Spawn();
+        sky ??= "#8CB8E6";
+        colors ??= new Dictionary<string, string>();
+        blocks = Kept(blocks, source, "blocks");
+        buildings = Kept(buildings, source, "buildings");
+        stairs = Kept(stairs, source, "stairs");
+        enemies = Kept(enemies, source, "enemies");
+        foreach (var b in blocks)
+        {
+            b.name ??= "Block";
+            b.color ??= "stone";
+            b.tag ??= "Stone";
+        }
+        foreach (var b in buildings)
+        {
+            b.name ??= "Building";
+            b.door ??= "south";
+            b.color ??= "brick";
+            b.roof ??= "roof";
+        }
+        foreach (var s in stairs)
+        {
+            s.name ??= "Stairs";
+            s.facing ??= "north";
+            s.color ??= "wood";
+        }
+        foreach (var e in enemies) e.kind ??= "rifleman";
+    }
+
+    private static List<T> Kept<T>(List<T>? list, string source, string what) where T : class
+    {
+        if (list is null) return new List<T>();
+        int dropped = list.RemoveAll(e => e is null);
+        if (dropped > 0) Debug.LogWarning("Level file " + source + ": " + dropped + " empty entries in '" + what + "' are skipped");
+        return list;
     }
 
     private static bool TryParseHex(string text, out Color color)
