@@ -64,7 +64,8 @@ public static class GameBootstrap
         InputAxes.DefineButton("Sprint", KeyCode.LeftShift, KeyCode.JoystickButton8);
         InputAxes.DefineButton("Lean Left", KeyCode.Q);
         InputAxes.DefineButton("Lean Right", KeyCode.E);
-        InputAxes.DefineButton("Use", KeyCode.F, KeyCode.JoystickButton5);
+        // Not F: the weapon reads F held as a fire request.
+        InputAxes.DefineButton("Use", KeyCode.U, KeyCode.JoystickButton5);
         InputAxes.DefineButton("Holster Weapon", KeyCode.H);
         InputAxes.DefineButton("Drop Weapon", KeyCode.G);
         InputAxes.DefineButton("Bullet Time", KeyCode.T);

@@ -72,15 +72,15 @@ public class YardTests
         using var w = At(new Vector3(p.x, 1.2f, p.z - 1.6f), 0f);
         var mover = EngineObject.FindObjectOfType<PlatformMover>()!;
         Assert.True(mover.running);
-        w.Input.Hold(KeyCode.F);
+        w.Input.Hold(KeyCode.U);
         w.StepSeconds(0.2f);
         Assert.False(mover.running);
         // Held from before: nothing more until it is released and pressed again.
         w.StepSeconds(0.5f);
         Assert.False(mover.running);
-        w.Input.Release(KeyCode.F);
+        w.Input.Release(KeyCode.U);
         w.StepSeconds(0.2f);
-        w.Input.Hold(KeyCode.F);
+        w.Input.Hold(KeyCode.U);
         w.StepSeconds(0.2f);
         Assert.True(mover.running);
     }
