@@ -68,10 +68,12 @@ public sealed class ResultScreenController : Behaviour
         if (UIPointSystem == null) UIPointSystem = Locator.Get<UIPoitSystemController>();
     }
 
-    protected override void OnDisable() => ResetResultsScreen();
-
-    // Closing the game on the screen is leaving it too: the gold and the overall score are kept.
-    protected override void OnApplicationQuit() => SettleRewards();
+    // However the screen goes away (a button, the level reloaded, the game closed), the result is paid.
+    protected override void OnDisable()
+    {
+        SettleRewards();
+        ResetResultsScreen();
+    }
 
     // ---- opening and texts ----
 
@@ -217,7 +219,7 @@ public sealed class ResultScreenController : Behaviour
         int balance = BlockCurrency.Balance;
         BlockCurrency.Add(gold);
         PlayerPrefs.Save();
-        if (totalCubesUI != null) totalCubesUI.SetActive(true);
+        if (totalCubesUI != null && !_leaving) totalCubesUI.SetActive(true);
         // A skip shows the new balance at once: its count would share the one running count
         // with the overall score's and end on the wrong label.
         if (_skipped) { if (CubesScore != null) CubesScore.text = "x " + (balance + gold); }
@@ -273,7 +275,7 @@ public sealed class ResultScreenController : Behaviour
     {
         if (_overallAdded) return;
         _overallAdded = true;
-        if (overAllScoreObj != null) overAllScoreObj.SetActive(true);
+        if (overAllScoreObj != null && !_leaving) overAllScoreObj.SetActive(true);
         var s = UIPointSystem;
         if (s == null) return;
         int overall = s.overAllScore;

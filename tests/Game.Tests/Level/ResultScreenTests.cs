@@ -92,6 +92,8 @@ public class ResultScreenTests
     [InlineData("home", false)]
     [InlineData("next", false)]
     [InlineData("back", false)]
+    // The level started again under the screen (the player went down in a boss or end-point level).
+    [InlineData("reload", false)]
     // Between the final score and the gold step the counts can no longer be skipped.
     [InlineData("retry", true)]
     [InlineData("back", true)]
@@ -109,6 +111,7 @@ public class ResultScreenTests
             case "retry": screen.Retry(); break;
             case "home": screen.GoHome(); break;
             case "next": screen.NextLevel(); break;
+            case "reload": SceneManagement.Load(SceneManagement.Name); rig.Host.Step(); break;
             default: screen.RemovePopup(); break;
         }
         Assert.Equal(100 + gold, BlockCurrency.Balance);
