@@ -219,11 +219,13 @@ public sealed class ResultScreenController : Behaviour
         int balance = BlockCurrency.Balance;
         BlockCurrency.Add(gold);
         PlayerPrefs.Save();
+        // The label ends on the stored balance, which the currency's cap may hold below balance + gold.
+        int after = BlockCurrency.Balance;
         if (totalCubesUI != null && !_leaving) totalCubesUI.SetActive(true);
         // A skip shows the new balance at once: its count would share the one running count
         // with the overall score's and end on the wrong label.
-        if (_skipped) { if (CubesScore != null) CubesScore.text = "x " + (balance + gold); }
-        else if (!_leaving) UpdateScore(balance + gold, 1f, null, balance, 1);
+        if (_skipped) { if (CubesScore != null) CubesScore.text = "x " + after; }
+        else if (!_leaving) UpdateScore(after, 1f, null, balance, 1);
     }
 
     public void StartLeaderboardAnimation()

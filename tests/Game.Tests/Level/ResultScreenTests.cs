@@ -49,6 +49,19 @@ public class ResultScreenTests
         Assert.Equal(100 + gold, BlockCurrency.Balance);
     }
 
+    [Theory]
+    [InlineData(9990)]
+    // Above the cap (the daily reward pays uncapped): the next add brings it down to the cap.
+    [InlineData(10005)]
+    public void The_balance_label_ends_on_the_capped_balance(int balance)
+    {
+        using var rig = Won(balance: balance);
+        rig.Host.RunUntil(() => rig.Screen.GoldAdded, GameWorld.Frames(10f));
+        rig.Seconds(1.2f);
+        Assert.Equal(9999, BlockCurrency.Balance);
+        Assert.Equal("x 9999", TextOf("CubesScore").text);
+    }
+
     [Fact]
     public void Stars_appear_half_a_second_apart()
     {
