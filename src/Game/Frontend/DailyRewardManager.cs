@@ -70,6 +70,12 @@ public sealed class DailyRewardManager : Behaviour
         PlayerPrefs.SetString(RewardedDayKey, _today.WeekdayName);
         int last = PlayerPrefs.GetInt(RewardedDayNumberKey, 0);
         int counter = PlayerPrefs.GetInt(DayCounterKey, 0);
+        if (counter < 0 || counter > 7)
+        {
+            // Past 7 the streak would climb for ever and pay nothing on each new day.
+            Debug.LogWarning("Daily reward: stored streak day " + counter + " is out of 1..7; the streak starts again", this);
+            counter = 7;
+        }
         if ((_today.DayOfYear != last + 1 && last != 0) || counter == 7)
         {
             RestartRewards();

@@ -41,6 +41,9 @@ public class DailyRewardTests
         { "day six to seven", "Monday", 44, 6, 0, "2023-02-14", 7, 45, 100, true },
         // The daily reward writes the balance directly, above the currency's cap.
         { "paid above the cap", "Monday", 44, 1, 9995, "2023-02-14", 2, 45, 10015, true },
+        // A corrupt streak day starts the streak again instead of climbing past 7 and paying nothing.
+        { "a corrupt streak day restarts", "Monday", 44, 12, 0, "2023-02-14", 1, 45, 10, true },
+        { "a negative streak day restarts", "Monday", 44, -3, 0, "2023-02-14", 1, 45, 10, true },
     };
 
     [Theory]
