@@ -282,9 +282,11 @@ public sealed class ResultScreenController : Behaviour
         if (s == null) return;
         int overall = s.overAllScore;
         int total = Total;
-        if (_skipped) Write(OverAllScore, overall + total);
-        else if (!_leaving) UpdateScore(overall + total, 1f, null, overall, 2);
-        s.overAllScore = overall + total;
+        // Saturates: a sum past the integer range must not wrap round to a negative score.
+        int sum = (int)Math.Clamp((long)overall + total, int.MinValue, int.MaxValue);
+        if (_skipped) Write(OverAllScore, sum);
+        else if (!_leaving) UpdateScore(sum, 1f, null, overall, 2);
+        s.overAllScore = sum;
         var points = Locator.Get<PointSystemManager>();
         if (points != null)
         {

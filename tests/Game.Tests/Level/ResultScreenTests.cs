@@ -63,6 +63,19 @@ public class ResultScreenTests
     }
 
     [Fact]
+    public void The_overall_score_saturates_instead_of_wrapping()
+    {
+        using var rig = new LevelRig();
+        Locator.Get<PointSystemManager>()!.overallScore = int.MaxValue - 5;
+        rig.Counter.hasEndingLocation = true;
+        rig.Counter.playerHasReachedPosition = true;
+        rig.Host.RunUntil(() => rig.Screen.IsOpen, 100);
+        rig.Screen.CancelAnimation();
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("OverallScore", 0));
+        Assert.Equal(int.MaxValue.ToString(), TextOf("OverallValue").text);
+    }
+
+    [Fact]
     public void Stars_appear_half_a_second_apart()
     {
         using var rig = Won();
