@@ -69,22 +69,9 @@ public static partial class PlaygroundScene
         touch.SetActive(!ctx.KeyboardControls);
     }
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SetParent(parent, false);
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
     private static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
-        var image = Rect(name, parent, anchor, position, size).gameObject.AddComponent<Image>();
+        var image = UiKit.Rect(name, parent, anchor, position, size).gameObject.AddComponent<Image>();
         image.color = color;
         return image;
     }
@@ -101,14 +88,7 @@ public static partial class PlaygroundScene
     }
 
     private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize)
-    {
-        var label = Rect(name, parent, anchor, position, size).gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = Color.white;
-        label.raycastTarget = false;
-        return label;
-    }
+        => UiKit.Label(name, parent, position, size, text, fontSize, TextAnchor.UpperLeft, anchor);
 
     private static UIButton Button(string caption, Transform parent, Vector2 anchor, Vector2 position, float size)
     {
