@@ -273,19 +273,12 @@ public sealed class LevelRestartAfterDeath : Behaviour
 {
     public FPSPlayer? player;
     public float seconds = 5f;
-    private float _downSince = -1f;
+    private DownedClock _downed;
     private bool _sent;
 
     protected override void Update()
     {
-        if (player == null || _sent) return;
-        if (player.hitPoints > 0f)
-        {
-            _downSince = -1f;
-            return;
-        }
-        if (_downSince < 0f) _downSince = Time.time;
-        if (Time.time - _downSince < seconds) return;
+        if (player == null || _sent || !_downed.DownFor(player, seconds)) return;
         _sent = true;
         SceneManagement.LoadAsync(SceneManagement.Name);
     }
