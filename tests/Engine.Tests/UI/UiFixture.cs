@@ -92,35 +92,25 @@ internal sealed class UiWorld : IDisposable
     }
 }
 
-/// <summary>Writes every pointer event its object receives into a shared log as "name:event".</summary>
-internal sealed class PointerRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,
-    IPointerExitHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
-{
-    public List<string>? log;
-
-    private void Write(string what) => log?.Add($"{name}:{what}");
-
-    public void OnPointerDown(PointerEventData eventData) => Write("down");
-    public void OnPointerUp(PointerEventData eventData) => Write("up");
-    public void OnPointerEnter(PointerEventData eventData) => Write("enter");
-    public void OnPointerExit(PointerEventData eventData) => Write("exit");
-    public void OnPointerClick(PointerEventData eventData) => Write("click");
-    public void OnBeginDrag(PointerEventData eventData) => Write("begindrag");
-    public void OnDrag(PointerEventData eventData) => Write("drag");
-    public void OnEndDrag(PointerEventData eventData) => Write("enddrag");
-}
-
-/// <summary>Like <see cref="PointerRecorder"/> but without drag handlers, as a button has none.</summary>
-internal sealed class PressRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,
+/// <summary>Writes the press events its object receives into a shared log as "name:event"; no drag handlers, as a button has none.</summary>
+internal class PressRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,
     IPointerExitHandler, IPointerClickHandler
 {
     public List<string>? log;
 
-    private void Write(string what) => log?.Add($"{name}:{what}");
+    protected void Write(string what) => log?.Add($"{name}:{what}");
 
     public void OnPointerDown(PointerEventData eventData) => Write("down");
     public void OnPointerUp(PointerEventData eventData) => Write("up");
     public void OnPointerEnter(PointerEventData eventData) => Write("enter");
     public void OnPointerExit(PointerEventData eventData) => Write("exit");
     public void OnPointerClick(PointerEventData eventData) => Write("click");
+}
+
+/// <summary>Like <see cref="PressRecorder"/>, and writes the drag events too.</summary>
+internal sealed class PointerRecorder : PressRecorder, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public void OnBeginDrag(PointerEventData eventData) => Write("begindrag");
+    public void OnDrag(PointerEventData eventData) => Write("drag");
+    public void OnEndDrag(PointerEventData eventData) => Write("enddrag");
 }
