@@ -6,11 +6,22 @@ namespace Cubeshot.Game.Tests.Enemies;
 /// The soldier's state machine as a table of situations: where the player stands, what blocks
 /// the view, what happens on the way, and the state expected at given times. The soldier
 /// stands at the origin looking along +Z; the values are the ones the levels use
-/// (<see cref="SoldierTuning"/>: attack 14 m, leaving attack beyond 14 x sqrt 2 = 19.8 m,
-/// listening 25 m, stop 6 m).
+/// (<see cref="SoldierTuning"/>: the attack distance, leaving attack beyond it x sqrt 2, the
+/// listening radius, stop 6 m). The distances below follow those values.
 /// </summary>
 public class StateMachineTests
 {
+    private const float Listen = SoldierTuning.ListenDistance;
+    private const float Attack = SoldierTuning.AttackDistance;
+    /// <summary>Seen but outside the attack distance.</summary>
+    private const float Noticed = (Attack + Listen) / 2f;
+    /// <summary>Beyond the listening radius.</summary>
+    private const float Unheard = Listen + 3f;
+    /// <summary>Past attack x sqrt 2 (attack is left for follow) but still inside the listening radius.</summary>
+    private static readonly float BackedOff = MathF.Min(Attack * MathF.Sqrt(2f) + 1.5f, Listen - 0.5f);
+    /// <summary>Outside the attack distance but inside attack x sqrt 2 (attack is kept).</summary>
+    private const float StillInRange = Attack * 1.2f;
+
     public sealed record Situation(
         string Name,
         GroundArena.Layout Layout,
@@ -47,15 +58,15 @@ public class StateMachineTests
     {
         new("first frame leaves Init for Idle", Player(0f, 38f), null, NoScript,
             [(0.02f, Enemy.State.Idle)]),
-        new("a player beyond the listening radius is never noticed", Player(0f, 28f), null, NoScript,
+        new("a player beyond the listening radius is never noticed", Player(0f, Unheard), null, NoScript,
             [(3f, Enemy.State.Idle)]),
-        new("a player in sight within the radius is noticed within half a second", Player(0f, 20f), null, NoScript,
+        new("a player in sight within the radius is noticed within half a second", Player(0f, Noticed), null, NoScript,
             [(0.6f, Enemy.State.Follow)]),
-        new("a wall in the line of sight hides the player", Walled(20f), null, NoScript,
+        new("a wall in the line of sight hides the player", Walled(Noticed), null, NoScript,
             [(3f, Enemy.State.Idle)]),
-        new("a trigger volume in the line of sight does not hide the player", BehindVolume(20f), null, NoScript,
+        new("a trigger volume in the line of sight does not hide the player", BehindVolume(Noticed), null, NoScript,
             [(0.6f, Enemy.State.Follow)]),
-        new("hurt while unseen, the soldier follows at once", Walled(20f), null, [(0.5f, Hurt)],
+        new("hurt while unseen, the soldier follows at once", Walled(Noticed), null, [(0.5f, Hurt)],
             [(0.48f, Enemy.State.Idle), (0.56f, Enemy.State.Follow)]),
         new("with attacks switched off it neither notices nor answers a hit", Player(0f, 10f),
             a => a.Soldier.behaviour.attack = false, [(1f, Hurt)],
@@ -65,12 +76,12 @@ public class StateMachineTests
         new("a player behind is followed: first a turn, then the attack", Player(0f, -12f), Rooted, NoScript,
             [(0.12f, Enemy.State.Follow), (1.5f, Enemy.State.Attack)]),
         new("a player who backs off beyond attack x sqrt 2 is followed again", Player(0f, 10f), Rooted,
-            [(1f, a => a.MovePlayer(0f, 21f))],
+            [(1f, a => a.MovePlayer(0f, BackedOff))],
             [(0.9f, Enemy.State.Attack), (2f, Enemy.State.Follow)]),
         new("a player who stays inside attack x sqrt 2 keeps being attacked", Player(0f, 10f), Rooted,
-            [(1f, a => a.MovePlayer(0f, 17f))],
+            [(1f, a => a.MovePlayer(0f, StillInRange))],
             [(0.9f, Enemy.State.Attack), (3f, Enemy.State.Attack)]),
-        new("a chase that does not reach the attack distance gives up after 10 s", Player(0f, 38f),
+        new("a chase that does not reach the attack distance gives up after 10 s", Player(0f, Unheard + 6f),
             a => a.Soldier.run = 0.5f, [(0.04f, Hurt)],
             [(0.1f, Enemy.State.Follow), (9.9f, Enemy.State.Follow), (10.4f, Enemy.State.Idle)]),
     };
@@ -128,7 +139,7 @@ public class StateMachineTests
         Rooted(arena);
         arena.StepSeconds(1f);
         Assert.Equal(Enemy.State.Attack, arena.Soldier.state);
-        arena.MovePlayer(0f, 21f);
+        arena.MovePlayer(0f, BackedOff);
         arena.StepSeconds(4f);
         Assert.Equal(Enemy.State.Follow, arena.Soldier.state);
 

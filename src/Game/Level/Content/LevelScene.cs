@@ -11,6 +11,8 @@ public static class LevelScene
     public const int StairsLayer = 16;
     public const float SunPitch = 52f, SunYaw = -35f, SunIntensity = 1.05f;
     public const float FogStart = 70f, FogEnd = 190f;
+    /// <summary>The weapon in hand when a story level starts (always owned: a started weapon of the catalogue).</summary>
+    public const WeaponID StartWeapon = WeaponID.M1911;
     /// <summary>Seconds a downed player lies before the level starts again (until the continue offer exists).</summary>
     public const float RestartAfterDeath = 5f;
 
@@ -34,6 +36,7 @@ public static class LevelScene
 
         PlaceSpawn(ctx, file.spawn);
         WeaponRig.Attach(ctx.Player, ctx.Weapons, ctx.MainCamera.GetComponent<Camera>(), null, ownAllWeapons: false);
+        new GameObject("Start Weapon").AddComponent<StartWeaponInHand>().weapon = StartWeapon;
 
         var cubes = CubeDrops.Build();
         var manager = BuildEnemies(file, cubes);

@@ -24,7 +24,8 @@ public static class SoldierTuning
     public const float Height = 1.8f;
     public const float Radius = 0.35f;
     public const float EyeHeight = 1.6f;
-    public const float MaxHealth = 60f;
+    /// <summary>Four pistol hits, two machete swings, one close shotgun blast (at the middle difficulty).</summary>
+    public const float MaxHealth = 80f;
 
     // ---- navigation agent
     public const float Acceleration = 12f;
@@ -41,11 +42,13 @@ public static class SoldierTuning
     public const float RunSpeed = 4f;
     public const float TurnRate = 6f;
 
-    // ---- distances (m): opens fire from 14 m, holds ground inside 6 m, gives chase beyond ~20 m
+    // ---- distances (m): sees the player within 35 m, opens fire from 22 m (inside a pistol's useful
+    // range, so a player picking soldiers off at 20-30 m gets shot back), holds ground inside 6 m,
+    // gives chase again beyond 22 x sqrt 2 = 31 m
     public const float StopDistance = 6f;
-    public const float AttackDistance = 14f;
+    public const float AttackDistance = 22f;
     public const float FollowDistance = 20f;
-    public const float ListenDistance = 25f;
+    public const float ListenDistance = 35f;
 
     // ---- rifle: bursts of 2 to 4 shots of 1.5 to 3 damage (the player takes whole points) at multiplier 1.
     // Standing in the open before half a dozen of them, the player lasts about 12 s.
