@@ -71,7 +71,7 @@ public sealed class ApplicationState
 }
 
 /// <summary>The current world's application facts and requests.</summary>
-public static class Application
+public static partial class Application
 {
     private static ApplicationState State => World.Require().Application;
 
