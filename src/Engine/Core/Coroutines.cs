@@ -73,8 +73,11 @@ public sealed class Coroutine : YieldInstruction
 
     internal readonly Behaviour? Owner;
     internal readonly string Name;
-    private readonly Stack<IEnumerator> _stack = new(2);
     private readonly IEnumerator? _root;
+    // The enumerator resumed next, and the ones it was nested in; most routines never nest, so
+    // the parent stack is made on the first nesting only.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _parents;
     internal Wait Waiting;
     internal int YieldFrame;
     internal double ResumeAt;
@@ -88,7 +91,7 @@ public sealed class Coroutine : YieldInstruction
         Owner = owner;
         _root = root;
         Name = name;
-        _stack.Push(root);
+        _top = root;
     }
 
     /// <summary>A handle that has already ended (a routine that could not start).</summary>
@@ -96,7 +99,7 @@ public sealed class Coroutine : YieldInstruction
     {
         var c = new Coroutine(null, EmptyEnumerator.Instance, name);
         c._finished = true;
-        c._stack.Clear();
+        c._top = null;
         return c;
     }
 
@@ -105,22 +108,32 @@ public sealed class Coroutine : YieldInstruction
 
     internal bool Runs(IEnumerator e) => ReferenceEquals(_root, e);
 
-    internal IEnumerator? Top => _stack.Count > 0 ? _stack.Peek() : null;
+    internal IEnumerator? Top => _top;
 
-    internal void Push(IEnumerator e) => _stack.Push(e);
+    internal void Push(IEnumerator e)
+    {
+        if (_top is not null) (_parents ??= new Stack<IEnumerator>(2)).Push(_top);
+        _top = e;
+    }
 
     /// <summary>Pops the finished top enumerator; true when the routine still has one.</summary>
     internal bool Pop()
     {
-        _stack.Pop();
-        return _stack.Count > 0;
+        if (_parents is { Count: > 0 })
+        {
+            _top = _parents.Pop();
+            return true;
+        }
+        _top = null;
+        return false;
     }
 
     internal void Stop()
     {
         if (_finished) return;
         _finished = true;
-        _stack.Clear();
+        _top = null;
+        _parents?.Clear();
         AwaitedCustom = null;
         AwaitedRoutine = null;
         AwaitedOperation = null;

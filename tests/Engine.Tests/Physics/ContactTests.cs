@@ -159,4 +159,33 @@ public class ContactTests
         scene.Step(1);
         Assert.Equal("TriggerEnter:mover|TriggerStay:mover|TriggerEnter:mover", zoneLog.Collapsed("Trigger"));
     }
+
+    [Fact]
+    public void Floors_swapped_under_a_resting_box_report_each_floor_by_its_own_name_also_when_pairs_are_reused()
+    {
+        using var scene = new PhysicsScene();
+        var under = new Vector3(0, -0.5f, 0);
+        var away = new Vector3(0, -50f, 0);
+        var first = PhysicsScene.Box("first", under, new Vector3(20, 1, 20));
+        var second = PhysicsScene.Box("second", away, new Vector3(20, 1, 20));
+        var box = PhysicsScene.Box("box", new Vector3(0, 0.5f, 0), Vector3.one);
+        PhysicsScene.Body(box);
+        var log = box.AddComponent<ContactLog>();
+        scene.Step(30);
+
+        // Each swap ends one pair and begins another in the same step; from the second swap on,
+        // the new pair reuses the state of one that ended before.
+        for (int swap = 0; swap < 4; swap++)
+        {
+            (first.transform.position, second.transform.position) = (second.transform.position, first.transform.position);
+            scene.Step(10);
+            Assert.True(log.LastCollision!.Value.normal.y > 0.99f);
+        }
+
+        Assert.Equal(
+            "CollisionEnter:first|CollisionStay:first|CollisionExit:first|CollisionEnter:second|CollisionStay:second|"
+            + "CollisionExit:second|CollisionEnter:first|CollisionStay:first|CollisionExit:first|CollisionEnter:second|"
+            + "CollisionStay:second|CollisionExit:second|CollisionEnter:first|CollisionStay:first",
+            log.Collapsed("Collision"));
+    }
 }
