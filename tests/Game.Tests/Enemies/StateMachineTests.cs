@@ -17,8 +17,8 @@ public class StateMachineTests
     private const float Noticed = (Attack + Listen) / 2f;
     /// <summary>Beyond the listening radius.</summary>
     private const float Unheard = Listen + 3f;
-    /// <summary>Past attack x sqrt 2 (attack is left for follow) but still inside the listening radius.</summary>
-    private static readonly float BackedOff = MathF.Min(Attack * MathF.Sqrt(2f) + 1.5f, Listen - 0.5f);
+    /// <summary>Past attack x sqrt 2: attack is left for follow.</summary>
+    private static readonly float BackedOff = Attack * MathF.Sqrt(2f) + 1.5f;
     /// <summary>Outside the attack distance but inside attack x sqrt 2 (attack is kept).</summary>
     private const float StillInRange = Attack * 1.2f;
 

@@ -42,13 +42,13 @@ public static class SoldierTuning
     public const float RunSpeed = 4f;
     public const float TurnRate = 6f;
 
-    // ---- distances (m): sees the player within 35 m, opens fire from 22 m (inside a pistol's useful
+    // ---- distances (m): sees the player within 30 m, opens fire from 22 m (inside a pistol's useful
     // range, so a player picking soldiers off at 20-30 m gets shot back), holds ground inside 6 m,
     // gives chase again beyond 22 x sqrt 2 = 31 m
     public const float StopDistance = 6f;
     public const float AttackDistance = 22f;
     public const float FollowDistance = 20f;
-    public const float ListenDistance = 35f;
+    public const float ListenDistance = 30f;
 
     // ---- rifle: bursts of 2 to 4 shots of 1.5 to 3 damage (the player takes whole points) at multiplier 1.
     // Standing in the open before half a dozen of them, the player lasts about 12 s.
