@@ -81,9 +81,9 @@ public sealed class Coroutine : YieldInstruction
     internal Wait Waiting;
     internal int YieldFrame;
     internal double ResumeAt;
-    internal Coroutine? AwaitedRoutine;
-    internal CustomYieldInstruction? AwaitedCustom;
-    internal AsyncOperation? AwaitedOperation;
+    /// <summary>What the routine waits on: a <see cref="Coroutine"/>, <see cref="AsyncOperation"/> or
+    /// <see cref="CustomYieldInstruction"/> as <see cref="Waiting"/> says; one field keeps every handle small.</summary>
+    internal object? Awaited;
     private bool _finished;
 
     internal Coroutine(Behaviour? owner, IEnumerator root, string name)
@@ -134,9 +134,7 @@ public sealed class Coroutine : YieldInstruction
         _finished = true;
         _top = null;
         _parents?.Clear();
-        AwaitedCustom = null;
-        AwaitedRoutine = null;
-        AwaitedOperation = null;
+        Awaited = null;
         Owner?._routines?.Remove(this);
     }
 

@@ -114,9 +114,7 @@ internal sealed class RoutineScheduler
             }
             var clock = _world.Clock;
             c.YieldFrame = clock.frameCount;
-            c.AwaitedCustom = null;
-            c.AwaitedRoutine = null;
-            c.AwaitedOperation = null;
+            c.Awaited = null;
             switch (e.Current)
             {
                 case null:
@@ -143,17 +141,17 @@ internal sealed class RoutineScheduler
                     return;
                 case Coroutine other:
                     c.Waiting = Coroutine.Wait.Routine;
-                    c.AwaitedRoutine = other;
+                    c.Awaited = other;
                     _frame.Add(c);
                     return;
                 case AsyncOperation op:
                     c.Waiting = Coroutine.Wait.Operation;
-                    c.AwaitedOperation = op;
+                    c.Awaited = op;
                     _frame.Add(c);
                     return;
                 case CustomYieldInstruction custom:
                     c.Waiting = Coroutine.Wait.Custom;
-                    c.AwaitedCustom = custom;
+                    c.Awaited = custom;
                     _frame.Add(c);
                     return;
                 case IEnumerator nested:
@@ -175,12 +173,12 @@ internal sealed class RoutineScheduler
         {
             case Coroutine.Wait.Seconds: return clock.frameTimeAsDouble + TimeSlack >= c.ResumeAt;
             case Coroutine.Wait.Realtime: return clock.realtimeSinceStartupAsDouble + TimeSlack >= c.ResumeAt;
-            case Coroutine.Wait.Routine: return c.AwaitedRoutine is null || c.AwaitedRoutine.isDone;
-            case Coroutine.Wait.Operation: return c.AwaitedOperation is null || c.AwaitedOperation.isDone;
+            case Coroutine.Wait.Routine: return c.Awaited is not Coroutine routine || routine.isDone;
+            case Coroutine.Wait.Operation: return c.Awaited is not AsyncOperation op || op.isDone;
             case Coroutine.Wait.Custom:
                 try
                 {
-                    return c.AwaitedCustom is null || !c.AwaitedCustom.keepWaiting;
+                    return c.Awaited is not CustomYieldInstruction custom || !custom.keepWaiting;
                 }
                 catch (Exception e)
                 {
