@@ -252,6 +252,7 @@ internal sealed class SceneSystem
         if (mode == LoadSceneMode.Single) _world.Clock.LevelLoaded();
         if (oldActive != Active) Raise(() => ActiveSceneChanged?.Invoke(oldActive, Active));
         Raise(() => SceneLoaded?.Invoke(scene, mode));
+        LevelLoadedMessage.Send(_world, scene);
         _world.NotifySceneLoaded(scene, mode);
     }
 
