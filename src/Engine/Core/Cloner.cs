@@ -18,6 +18,15 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool Shared)[]> s_fields = new();
 
+    /// <summary>Copies bigger than this many objects and components do not keep their maps for the next copy.</summary>
+    private const int KeptMapLimit = 1024;
+
+    // The original-to-copy map and component list of the last copy on this thread, emptied, for
+    // the next one: objects are copied all through play (shots, marks, sounds). A copy started
+    // while another is under way (from an Awake) finds the slots empty and makes its own.
+    [ThreadStatic] private static Dictionary<object, object>? t_spareMap;
+    [ThreadStatic] private static List<KeyValuePair<object, object>>? t_spareComponents;
+
     public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace)
         where T : EngineObject
     {
@@ -27,14 +36,16 @@ internal static class Cloner
         if (srcRoot is null) return (T)original.CloneObject();
 
         var world = World.Require();
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = t_spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var components = t_spareComponents ?? new List<KeyValuePair<object, object>>();
+        t_spareMap = null;
+        t_spareComponents = null;
         world.Lifecycle.BeginDefer();
         GameObject copy;
         try
         {
             copy = CopyObject(srcRoot, null, map);
             copy.name = srcRoot.name + "(Clone)";
-            var components = new List<KeyValuePair<object, object>>();
             foreach (var pair in map)
                 if (pair.Key is Component && pair.Value is Component) components.Add(pair);
             foreach (var pair in components) CopyFields((Component)pair.Key, (Component)pair.Value, map);
@@ -56,7 +67,20 @@ internal static class Cloner
         {
             world.Lifecycle.EndDefer();
         }
-        return original is GameObject ? (T)(EngineObject)copy : (T)map[original];
+        var result = original is GameObject ? (T)(EngineObject)copy : (T)map[original];
+        Recycle(map, components);
+        return result;
+    }
+
+    /// <summary>Empties the map and list (so they hold no object) and keeps them for the next copy unless they grew large.</summary>
+    private static void Recycle(Dictionary<object, object> map, List<KeyValuePair<object, object>> components)
+    {
+        bool small = map.Count <= KeptMapLimit;
+        map.Clear();
+        components.Clear();
+        if (!small) return;
+        t_spareMap = map;
+        t_spareComponents = components;
     }
 
     private static GameObject CopyObject(GameObject src, Transform? parent, Dictionary<object, object> map)

@@ -108,6 +108,43 @@ public class ObjectTests
         Assert.Same(copy, EngineObject.FindObjectOfType<Gun>());
     }
 
+    private sealed class Spawner : Behaviour
+    {
+        public Gun gunTemplate = null!;
+        public Transform hand = null!;
+        public Gun? spawned;
+        protected internal override void Awake() => spawned = Instantiate(gunTemplate);
+    }
+
+    [Fact]
+    public void CopyMadeFromAnAwakeDuringAnotherCopyLeavesBothCopiesMapped()
+    {
+        using var host = new HeadlessHost();
+        var gunTemplate = GameObject.CreateTemplate("Rifle");
+        var muzzle = new GameObject("Muzzle");
+        muzzle.transform.SetParent(gunTemplate.transform, false);
+        var gun = gunTemplate.AddComponent<Gun>();
+        gun.muzzle = muzzle.transform;
+        var template = GameObject.CreateTemplate("Spawner");
+        var hand = new GameObject("Hand");
+        hand.transform.SetParent(template.transform, false);
+        var spawner = template.AddComponent<Spawner>();
+        spawner.gunTemplate = gun;
+        spawner.hand = hand.transform;
+
+        var first = EngineObject.Instantiate(spawner);
+        var second = EngineObject.Instantiate(spawner);
+
+        foreach (var copy in new[] { first, second })
+        {
+            Assert.Same(copy.transform.Find("Hand"), copy.hand);
+            Assert.NotNull(copy.spawned);
+            Assert.Same(copy.spawned!.transform.Find("Muzzle"), copy.spawned.muzzle);
+        }
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.spawned, second.spawned);
+    }
+
     private sealed class Panel : Behaviour
     {
         public EngineEvent onClick = new();
