@@ -85,6 +85,7 @@ internal sealed class ScriptedPlayer
                 _cornerCount = 1;
             }
         }
+        if (Unstick()) return;
         var next = _corners[_corner];
         var flat = new Vector3(next.x - Feet.x, 0f, next.z - Feet.z);
         if (flat.magnitude < 0.8f && _corner < _cornerCount - 1)
@@ -96,7 +97,50 @@ internal sealed class ScriptedPlayer
         _w.Input.Hold(KeyCode.W);
     }
 
-    public void Stop() => _w.Input.Release(KeyCode.W);
+    public void Stop()
+    {
+        _w.Input.Release(KeyCode.W);
+        _w.Input.Release(KeyCode.S);
+        _w.Input.Release(KeyCode.A);
+        _w.Input.Release(KeyCode.D);
+        _walkCheckAt = -1f;
+        _unstickUntil = 0f;
+    }
+
+    private float _walkCheckAt = -1f, _unstickUntil;
+    private Vector3 _walkCheckFrom;
+    private bool _unstickLeft;
+
+    /// <summary>
+    /// A player caught on a corner backs off sideways and tries again: true while doing so.
+    /// Checked once a second of walking: less than half a metre made good counts as caught.
+    /// </summary>
+    private bool Unstick()
+    {
+        float now = Time.time;
+        if (now < _unstickUntil) return true;
+        _w.Input.Release(KeyCode.S);
+        _w.Input.Release(KeyCode.A);
+        _w.Input.Release(KeyCode.D);
+        if (_walkCheckAt < 0f || now - _walkCheckAt > 1.5f)
+        {
+            _walkCheckAt = now;
+            _walkCheckFrom = Feet;
+            return false;
+        }
+        if (now - _walkCheckAt < 1f) return false;
+        var moved = Feet - _walkCheckFrom;
+        _walkCheckAt = now;
+        _walkCheckFrom = Feet;
+        if (new Vector3(moved.x, 0f, moved.z).magnitude >= 0.5f) return false;
+        _unstickLeft = !_unstickLeft;
+        _unstickUntil = now + 0.6f;
+        _pathGoal = new Vector3(float.NaN, 0f, 0f);
+        _w.Input.Release(KeyCode.W);
+        _w.Input.Hold(KeyCode.S);
+        _w.Input.Hold(_unstickLeft ? KeyCode.A : KeyCode.D);
+        return true;
+    }
 
     /// <summary>One frame of shooting: aim at the soldier, and press or hold fire once the aim is on it.</summary>
     public void ShootAt(Enemy e)
