@@ -13,16 +13,46 @@ internal sealed partial class PhysicsWorld
 
     private enum ContactPhase : byte { Enter, Stay, Exit }
 
-    /// <summary>A touching or overlapping pair, with <see cref="A"/> the collider of lower instance id.</summary>
-    private sealed class PairState(Collider a, Collider b, bool trigger)
+    /// <summary>Most pairs that ended parked for reuse; more than this are left to the collector.</summary>
+    private const int SparePairLimit = 256;
+
+    /// <summary>
+    /// A touching or overlapping pair, with <see cref="A"/> the collider of lower instance id.
+    /// Pairs that end are reused for later pairs (contacts come and go all through a fight), so
+    /// a <see cref="Collision"/> handed to a callback is only valid during that callback.
+    /// </summary>
+    private sealed class PairState
     {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
-        public readonly bool Trigger = trigger;
-        public bool IsNew = true;
+        public Collider A = null!;
+        public Collider B = null!;
+        public bool Trigger;
+        public bool IsNew;
         public int SeenStep;
-        public readonly Collision ForA = new() { _collider = b, _thisCollider = a };
-        public readonly Collision ForB = new() { _collider = a, _thisCollider = b };
+        public readonly Collision ForA = new();
+        public readonly Collision ForB = new();
+
+        public void Reset(Collider a, Collider b, bool trigger)
+        {
+            A = a;
+            B = b;
+            Trigger = trigger;
+            IsNew = true;
+            SeenStep = 0;
+            ForA._collider = b;
+            ForA._thisCollider = a;
+            ForB._collider = a;
+            ForB._thisCollider = b;
+        }
+
+        /// <summary>Lets go of the colliders so a parked pair keeps no destroyed object reachable.</summary>
+        public void Clear()
+        {
+            A = B = null!;
+            ForA._collider = ForA._thisCollider = ForB._collider = ForB._thisCollider = null;
+            ForA._contactCount = ForB._contactCount = 0;
+            Array.Clear(ForA._contacts);
+            Array.Clear(ForB._contacts);
+        }
     }
 
     private readonly struct ContactEvent(PairState pair, ContactPhase phase)
@@ -39,6 +69,10 @@ internal sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, PairState> _pairs = new();
     private readonly List<PairState> _pairList = new();
+    // Ended pairs wait one step in _endedPairs (their exit callbacks still read them) before they
+    // join _sparePairs for reuse.
+    private readonly List<PairState> _endedPairs = new();
+    private readonly Stack<PairState> _sparePairs = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
     private readonly List<List<Behaviour>> _receiverLists = new();
@@ -55,7 +89,8 @@ internal sealed partial class PhysicsWorld
         long key = PairStateKey(a, b, trigger);
         if (!_pairs.TryGetValue(key, out pair!))
         {
-            pair = new PairState(a, b, trigger);
+            pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new PairState();
+            pair.Reset(a, b, trigger);
             _pairs.Add(key, pair);
             _pairList.Add(pair);
         }
@@ -71,6 +106,7 @@ internal sealed partial class PhysicsWorld
             if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
             _pairs.Remove(PairStateKey(p.A, p.B, p.Trigger));
             _pairList.RemoveAt(i);
+            _endedPairs.Add(p);
         }
     }
 
@@ -78,6 +114,8 @@ internal sealed partial class PhysicsWorld
     private void UpdateContacts()
     {
         _stepCount++;
+        _events.Clear();
+        RecycleEndedPairs();
         CollectCollisions();
         CollectTriggers();
 
@@ -90,6 +128,7 @@ internal sealed partial class PhysicsWorld
             {
                 _events.Add(new ContactEvent(p, ContactPhase.Exit));
                 _pairs.Remove(PairStateKey(p.A, p.B, p.Trigger));
+                _endedPairs.Add(p);
                 continue;
             }
             _events.Add(new ContactEvent(p, p.IsNew ? ContactPhase.Enter : ContactPhase.Stay));
@@ -97,6 +136,18 @@ internal sealed partial class PhysicsWorld
             _pairList[write++] = p;
         }
         _pairList.RemoveRange(write, _pairList.Count - write);
+    }
+
+    /// <summary>Parks the pairs that ended before this step; no event of the last step refers to them any more.</summary>
+    private void RecycleEndedPairs()
+    {
+        for (int i = 0; i < _endedPairs.Count; i++)
+        {
+            var p = _endedPairs[i];
+            p.Clear();
+            if (_sparePairs.Count < SparePairLimit) _sparePairs.Push(p);
+        }
+        _endedPairs.Clear();
     }
 
     private void CollectCollisions()
