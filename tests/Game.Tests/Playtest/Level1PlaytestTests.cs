@@ -3,7 +3,10 @@ namespace Cubeshot.Game.Tests.Playtest;
 /// <summary>
 /// Level1 played through the input devices by a scripted player: walking with W along the
 /// navigation mesh, turning with mouse moves and firing the weapon in hand with the left button.
+/// Runs alone: the physics library numbers its bodies from one process-wide counter, so worlds
+/// built side by side interleave the numbers and a long fight's contact order differs run to run.
 /// </summary>
+[Collection(SoloWorlds.Name)]
 public class Level1PlaytestTests
 {
     /// <summary>Frames past the inventory's and the reload's 2 s start gates.</summary>
@@ -98,4 +101,11 @@ public class Level1PlaytestTests
         Assert.InRange(outcome.Shots, 17 * 4, 17 * 8);
         Assert.True(BlockCurrency.Balance - cubesBefore >= 10, $"{BlockCurrency.Balance - cubesBefore} cubes collected; {summary}");
     }
+}
+
+/// <summary>Tests whose long fights must replay exactly run after the parallel ones, one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoloWorlds
+{
+    public const string Name = "Solo worlds";
 }
