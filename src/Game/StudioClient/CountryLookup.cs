@@ -35,14 +35,14 @@ public class GetInternet : Behaviour
             m_done = true;
             yield break;
         }
-        var settings = StudioClientSettings.Current;
-        if (!settings.Has(StudioClientSettings.CountryServiceUrl))
+        var settings = ServiceSettings.Current;
+        if (settings.CountryServiceUrl.Length == 0)
         {
             Debug.Log("Country service not configured: the country lookup sends nothing.");
             m_done = true;
             yield break;
         }
-        if (!CountryRequest.TryBuild(settings.Get(StudioClientSettings.CountryServiceUrl), "Country lookup", out var address))
+        if (!CountryRequest.TryBuild(settings.CountryServiceUrl, "Country lookup", out var address))
         {
             m_done = true;
             yield break;
@@ -81,13 +81,13 @@ public class LocationManager : Behaviour
     private System.Collections.IEnumerator GetCountry()
     {
         if (PlayerPrefs.HasKey(CountryKey)) yield break;
-        var settings = StudioClientSettings.Current;
-        if (!settings.Has(StudioClientSettings.LocationServiceUrl))
+        var settings = ServiceSettings.Current;
+        if (settings.LocationServiceUrl.Length == 0)
         {
             Debug.Log("Second country service not configured: its lookup sends nothing.");
             yield break;
         }
-        if (!CountryRequest.TryBuild(settings.Get(StudioClientSettings.LocationServiceUrl), "Second country lookup", out var address)) yield break;
+        if (!CountryRequest.TryBuild(settings.LocationServiceUrl, "Second country lookup", out var address)) yield break;
         voskURL = address.ToString();
 
         WebReply? reply = null;
@@ -167,13 +167,13 @@ public class InternetPing : Behaviour
     public void CheckForInternetConnection()
     {
         m_InternetAvailable = false;
-        var settings = StudioClientSettings.Current;
-        if (!settings.Has(StudioClientSettings.ProbeUrl))
+        var settings = ServiceSettings.Current;
+        if (settings.ProbeUrl.Length == 0)
         {
             Debug.Log("Reachability probe not configured: the game counts as offline.");
             return;
         }
-        if (!StudioWeb.TryParseAddress(settings.Get(StudioClientSettings.ProbeUrl), "Reachability probe", out var address)) return;
+        if (!StudioWeb.TryParseAddress(settings.ProbeUrl, "Reachability probe", out var address)) return;
         StudioWeb.Get(address, new WebRequestOptions { LogRequest = false }, reply =>
         {
             if (this != null) m_InternetAvailable = reply.Success;

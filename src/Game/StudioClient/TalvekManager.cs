@@ -97,11 +97,11 @@ public class TalvekManager : Behaviour
         slot.instance = this;
         DontDestroyOnLoad(gameObject);
 
-        var settings = StudioClientSettings.Current;
-        if (urlProduction.Length == 0) urlProduction = settings.Get(StudioClientSettings.BackendUrl);
-        if (stageUrl.Length == 0) stageUrl = settings.Get(StudioClientSettings.BackendStageUrl);
-        if (appId.Length == 0) appId = settings.Get(StudioClientSettings.BackendAppId);
-        if (appSecret.Length == 0) appSecret = settings.Get(StudioClientSettings.BackendAppSecret);
+        var settings = ServiceSettings.Current;
+        if (urlProduction.Length == 0) urlProduction = settings.BackendUrl;
+        if (stageUrl.Length == 0) stageUrl = settings.BackendStageUrl;
+        if (appId.Length == 0) appId = settings.BackendAppId;
+        if (appSecret.Length == 0) appSecret = settings.BackendAppSecret;
     }
 
     protected override void Start()

@@ -7,12 +7,11 @@ public class BackendClientTests
 
     private static TalvekManager StartClient(LoopbackServer server, string basePath = "/v1/")
     {
-        StudioClientSettings.Current = new StudioClientSettings(new Dictionary<string, string>
-        {
-            [StudioClientSettings.BackendUrl] = server.BaseAddress + basePath,
-            [StudioClientSettings.BackendAppId] = AppId,
-            [StudioClientSettings.BackendAppSecret] = Secret,
-        });
+        ServiceSettings.Current = new ServiceSettings {
+            BackendUrl = server.BaseAddress + basePath,
+            BackendAppId = AppId,
+            BackendAppSecret = Secret,
+        };
         return new GameObject("Talvek").AddComponent<TalvekManager>();
     }
 
@@ -192,7 +191,7 @@ public class BackendClientTests
     public void GetUrl_resolves_the_path_against_the_base_address(string baseUrl, string relative, string expected)
     {
         using var host = new HeadlessHost();
-        StudioClientSettings.Current = new StudioClientSettings();
+        ServiceSettings.Current = new ServiceSettings();
         var client = new GameObject("Talvek").AddComponent<TalvekManager>();
         client.urlProduction = baseUrl;
         Assert.Equal(expected, client.GetUrl(relative));
@@ -205,7 +204,7 @@ public class BackendClientTests
     public void Without_a_country_the_queue_keeps_only_the_newest_requests()
     {
         using var host = new HeadlessHost();
-        StudioClientSettings.Current = new StudioClientSettings();
+        ServiceSettings.Current = new ServiceSettings();
         var client = new GameObject("Talvek").AddComponent<TalvekManager>();
         for (int i = 0; i < TalvekManager.MaxQueued + 3; i++) client.CallWebService("r" + i, Array.Empty<byte>(), null, null);
         Assert.Equal(TalvekManager.MaxQueued, client.m_callWebQueue.Count);
@@ -269,7 +268,7 @@ public class BackendClientTests
     {
         using var host = new HeadlessHost();
         PlayerPrefs.SetString("CountryData", "CA");
-        StudioClientSettings.Current = new StudioClientSettings();
+        ServiceSettings.Current = new ServiceSettings();
         var client = new GameObject("Talvek").AddComponent<TalvekManager>();
         host.Step(2);
         Message.Load<Message>(1, 1, _ => { }, 0, 0);

@@ -20,7 +20,7 @@ public class CountryLookupTests
         using var server = LoopbackServer.Start();
         server.Handler = (ctx, _) => LoopbackServer.Reply(ctx, status, body);
         using var host = new HeadlessHost();
-        StudioClientSettings.Current = new StudioClientSettings(new Dictionary<string, string> { [StudioClientSettings.CountryServiceUrl] = server.BaseAddress });
+        ServiceSettings.Current = new ServiceSettings { CountryServiceUrl = server.BaseAddress };
         new GameObject("GetInternet").AddComponent<GetInternet>();
         Assert.False(GetInternet.m_done);
 
@@ -39,7 +39,7 @@ public class CountryLookupTests
         using var server = LoopbackServer.Start();
         using var host = new HeadlessHost();
         PlayerPrefs.SetString("CountryData", "US");
-        StudioClientSettings.Current = new StudioClientSettings(new Dictionary<string, string> { [StudioClientSettings.CountryServiceUrl] = server.BaseAddress });
+        ServiceSettings.Current = new ServiceSettings { CountryServiceUrl = server.BaseAddress };
         new GameObject("GetInternet").AddComponent<GetInternet>();
         Assert.True(GetInternet.m_done);
         var client = new GameObject("Talvek").AddComponent<TalvekManager>();
@@ -54,7 +54,7 @@ public class CountryLookupTests
     public void Without_a_configured_service_the_lookup_ends_at_once_and_says_so()
     {
         using var host = new HeadlessHost();
-        StudioClientSettings.Current = new StudioClientSettings();
+        ServiceSettings.Current = new ServiceSettings();
         new GameObject("GetInternet").AddComponent<GetInternet>();
         host.Step();
         Assert.True(GetInternet.m_done);
@@ -69,7 +69,7 @@ public class CountryLookupTests
         using var host = new HeadlessHost();
         int status = 200;
         server.Handler = (ctx, _) => LoopbackServer.Reply(ctx, status, "ok");
-        StudioClientSettings.Current = new StudioClientSettings(new Dictionary<string, string> { [StudioClientSettings.ProbeUrl] = server.BaseAddress + "/page" });
+        ServiceSettings.Current = new ServiceSettings { ProbeUrl = server.BaseAddress + "/page" };
         var ping = new GameObject("Ping").AddComponent<InternetPing>();
         Assert.False(ping.m_InternetAvailable);
         host.Step();
@@ -90,7 +90,7 @@ public class CountryLookupTests
         using var server = LoopbackServer.Start();
         server.Handler = (ctx, _) => LoopbackServer.Reply(ctx, 200, """{"location":{"country":"GB"}}""");
         using var host = new HeadlessHost();
-        StudioClientSettings.Current = new StudioClientSettings(new Dictionary<string, string> { [StudioClientSettings.LocationServiceUrl] = server.BaseAddress + "/" });
+        ServiceSettings.Current = new ServiceSettings { LocationServiceUrl = server.BaseAddress + "/" };
         var twin = new GameObject("Location").AddComponent<LocationManager>();
         host.StepUntil(() => PlayerPrefs.HasKey("CountryCode"));
         Assert.Equal("GB", PlayerPrefs.GetString("CountryCode"));

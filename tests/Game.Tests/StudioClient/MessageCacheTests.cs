@@ -12,7 +12,7 @@ public sealed class MessageCacheTests : IDisposable
     {
         StudioClock.Override = () => _now;
         PlayerPrefs.SetString("CountryData", "US");
-        StudioClientSettings.Current = new StudioClientSettings(new Dictionary<string, string> { [StudioClientSettings.BackendUrl] = _server.BaseAddress + "/" });
+        ServiceSettings.Current = new ServiceSettings { BackendUrl = _server.BaseAddress + "/" };
         var client = new GameObject("Talvek").AddComponent<TalvekManager>();
         _host.StepUntil(() => client.m_isInitilized);
         _server.Handler = (ctx, _) =>
