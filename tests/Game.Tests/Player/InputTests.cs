@@ -184,6 +184,42 @@ public class DevicePlayTests
         Assert.True(w.PlanarSpeed < 0.5f);
     }
 
+    public static TheoryData<float, float, float, float> StickPushes => new()
+    {
+        // knob offset in stick radii (right, up) -> share of the walking speed, heading off forward (degrees, right positive)
+        { 0f, 0.2f, 0.2f, 0f },
+        { 0f, 0.6f, 0.6f, 0f },
+        { 0.5f, 0.866f, 1f, 30f },
+        { -0.7071f, 0.7071f, 1f, -45f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StickPushes))]
+    public void The_stick_walks_at_its_push_in_its_direction(float right, float up, float speedShare, float heading)
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene(PlaygroundValues.TouchSceneName);
+        w.StepSeconds(1f);
+        w.Face(90f);
+        w.Settle();
+        var stick = EngineObject.FindObjectOfType<Joystick>()!;
+        var start = (Vector2)stick.bottom!.position;
+        w.Input.MousePosition = start;
+        w.Step();
+        w.Input.HoldMouse();
+        w.Step(2);
+        w.Input.MousePosition = start + new Vector2(right, up) * stick.radius;
+        w.StepSeconds(1.5f);
+
+        // Facing +X, the player's right is -Z.
+        var v = w.Body.velocity;
+        float walk = w.Walker.walkSpeed;
+        Assert.InRange(w.PlanarSpeed, walk * speedShare * 0.9f, walk * speedShare * 1.1f);
+        Assert.Equal(heading, MathF.Atan2(-v.z, v.x) * Mathf.Rad2Deg, 3f);
+        w.Input.ReleaseMouse();
+        w.Step();
+    }
+
     [Fact]
     public void Dragging_in_the_look_area_turns_the_view()
     {
