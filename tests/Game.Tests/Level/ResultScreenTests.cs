@@ -141,7 +141,8 @@ public class ResultScreenTests
             default: screen.RemovePopup(); break;
         }
         Assert.Equal(100 + gold, BlockCurrency.Balance);
-        rig.Host.RunUntil(() => Locator.Get<ResultScreenController>() is { } s && !ReferenceEquals(s, screen), 200);
+        // Gone with its scene, whichever scene the button leads to.
+        rig.Host.RunUntil(() => !screen.IsAlive(), 200);
         rig.Seconds(1f);
         Assert.Equal(100 + gold, BlockCurrency.Balance);
         Assert.Equal(points.overallScore + total, PlayerPrefs.GetInt("OverallScore", 0));
