@@ -128,6 +128,7 @@ public static partial class DesktopHost
         public void Dispose()
         {
             _world.InputSource = null;
+            _input.Dispose();
             _audio.Dispose();
             _renderer.Dispose();
         }
@@ -160,7 +161,7 @@ public static partial class DesktopHost
             int target = _world.Application.TargetFrameRate;
             if (target == _appliedFrameRate) return;
             _appliedFrameRate = target;
-            // Zero or less means as fast as possible (the engine's default of -1).
+            // Zero or less means as fast as possible; the engine's default is 60.
             Rl.Raylib.SetTargetFPS(target > 0 ? target : 0);
         }
 

@@ -205,6 +205,7 @@ public sealed partial class World : IDisposable
         for (int s = 0; s < steps; s++)
         {
             clock.BeginFixedStep();
+            InputState.BeginFixedStep();
             Lifecycle.Run(LifecyclePhase.FixedUpdate);
             for (int i = 0; i < _subsystems.Count; i++) Guard(_subsystems[i], SubsystemHook.FixedStep);
             Routines.RunFixed();

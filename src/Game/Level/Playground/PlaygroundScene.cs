@@ -45,6 +45,7 @@ public static partial class PlaygroundScene
         launch.desktop = true;
         startup.AddComponent<DynamicDifficultyManager>();
         startup.AddComponent<FPSDisplay>().enabled = false;
+        ServicesRig.Attach(startup);
     }
 
     private static void BuildWorld(PlaygroundContext ctx)
