@@ -10,6 +10,12 @@ public static class GameBootstrap
     /// <summary>The scene the game opens with.</summary>
     public static string FirstScene = "Level1";
 
+    /// <summary>
+    /// Scenes that only ever load beside a level (additively) and need that level's objects: the game
+    /// never starts at them.
+    /// </summary>
+    public static readonly IReadOnlyList<string> AdditiveOnlyScenes = [UIPointSystemScene.SceneName];
+
     public static void Configure(World world)
     {
         using var scope = world.Enter();

@@ -26,6 +26,23 @@ public sealed class ServiceSettings
         [nameof(PrefsPassword)] = "CUBESHOT_PREFS_PASSWORD",
         [nameof(PrefsSalt)] = "CUBESHOT_PREFS_SALT",
         [nameof(ContactEmail)] = "CUBESHOT_CONTACT_EMAIL",
+        [nameof(CountryServiceUrl)] = "CUBESHOT_COUNTRY_SERVICE_URL",
+        [nameof(LocationServiceUrl)] = "CUBESHOT_LOCATION_SERVICE_URL",
+        [nameof(ProbeUrl)] = "CUBESHOT_PROBE_URL",
+        [nameof(BackendUrl)] = "CUBESHOT_BACKEND_URL",
+        [nameof(BackendStageUrl)] = "CUBESHOT_BACKEND_STAGE_URL",
+        [nameof(BackendAppId)] = "CUBESHOT_BACKEND_APP_ID",
+        [nameof(BackendAppSecret)] = "CUBESHOT_BACKEND_APP_SECRET",
+        [nameof(TelemetryUrl)] = "CUBESHOT_TELEMETRY_URL",
+        [nameof(TelemetryToken)] = "CUBESHOT_TELEMETRY_TOKEN",
+        [nameof(TelemetryGameKey)] = "CUBESHOT_TELEMETRY_GAME_KEY",
+        [nameof(PositionPostUrl)] = "CUBESHOT_POSITION_POST_URL",
+        [nameof(PositionDownloadUrl)] = "CUBESHOT_POSITION_DOWNLOAD_URL",
+        [nameof(MarketingRelayUrl)] = "CUBESHOT_MARKETING_RELAY_URL",
+        [nameof(MarketingRelayKey)] = "CUBESHOT_MARKETING_RELAY_KEY",
+        [nameof(CommunityUrl)] = "CUBESHOT_COMMUNITY_URL",
+        [nameof(SearchUrl)] = "CUBESHOT_SEARCH_URL",
+        [nameof(TransitionStoreUrl)] = "CUBESHOT_TRANSITION_STORE_URL",
     };
 
     private sealed class Slot { public ServiceSettings? current; }
@@ -42,6 +59,40 @@ public sealed class ServiceSettings
     public string PrefsPassword { get; init; } = "";
     public string PrefsSalt { get; init; } = "";
     public string ContactEmail { get; init; } = "";
+
+    // The studio client's hosts and secrets.
+    /// <summary>Base address of the studio's country service ("/api/cascade/" and the application id follow it).</summary>
+    public string CountryServiceUrl { get; init; } = "";
+    /// <summary>The country service's second host, whose answer nothing reads.</summary>
+    public string LocationServiceUrl { get; init; } = "";
+    /// <summary>A public page read to tell whether the web is reachable.</summary>
+    public string ProbeUrl { get; init; } = "";
+    /// <summary>Base address of the studio backend (production).</summary>
+    public string BackendUrl { get; init; } = "";
+    /// <summary>Base address of the studio backend's staging host.</summary>
+    public string BackendStageUrl { get; init; } = "";
+    /// <summary>This game's id at the studio backend.</summary>
+    public string BackendAppId { get; init; } = "";
+    /// <summary>This game's secret at the studio backend.</summary>
+    public string BackendAppSecret { get; init; } = "";
+    /// <summary>Base address of the level-telemetry server.</summary>
+    public string TelemetryUrl { get; init; } = "";
+    public string TelemetryToken { get; init; } = "";
+    public string TelemetryGameKey { get; init; } = "";
+    /// <summary>The older position logger's post address.</summary>
+    public string PositionPostUrl { get; init; } = "";
+    /// <summary>The older position logger's download address.</summary>
+    public string PositionDownloadUrl { get; init; } = "";
+    /// <summary>The studio's relay to the mailing-list service (the service's own key stays on the relay).</summary>
+    public string MarketingRelayUrl { get; init; } = "";
+    /// <summary>The relay's access key, sent as "Api-Token".</summary>
+    public string MarketingRelayKey { get; init; } = "";
+    /// <summary>The community chat server's invitation.</summary>
+    public string CommunityUrl { get; init; } = "";
+    /// <summary>The search engine a text link may open.</summary>
+    public string SearchUrl { get; init; } = "";
+    /// <summary>The store page of the studio's other game.</summary>
+    public string TransitionStoreUrl { get; init; } = "";
 
     /// <summary>
     /// The settings of the running world: loaded from its data folder and the environment on first
@@ -84,6 +135,23 @@ public sealed class ServiceSettings
             PrefsPassword = Get(nameof(PrefsPassword)),
             PrefsSalt = Get(nameof(PrefsSalt)),
             ContactEmail = Get(nameof(ContactEmail)),
+            CountryServiceUrl = Get(nameof(CountryServiceUrl)),
+            LocationServiceUrl = Get(nameof(LocationServiceUrl)),
+            ProbeUrl = Get(nameof(ProbeUrl)),
+            BackendUrl = Get(nameof(BackendUrl)),
+            BackendStageUrl = Get(nameof(BackendStageUrl)),
+            BackendAppId = Get(nameof(BackendAppId)),
+            BackendAppSecret = Get(nameof(BackendAppSecret)),
+            TelemetryUrl = Get(nameof(TelemetryUrl)),
+            TelemetryToken = Get(nameof(TelemetryToken)),
+            TelemetryGameKey = Get(nameof(TelemetryGameKey)),
+            PositionPostUrl = Get(nameof(PositionPostUrl)),
+            PositionDownloadUrl = Get(nameof(PositionDownloadUrl)),
+            MarketingRelayUrl = Get(nameof(MarketingRelayUrl)),
+            MarketingRelayKey = Get(nameof(MarketingRelayKey)),
+            CommunityUrl = Get(nameof(CommunityUrl)),
+            SearchUrl = Get(nameof(SearchUrl)),
+            TransitionStoreUrl = Get(nameof(TransitionStoreUrl)),
         };
     }
 
@@ -130,6 +198,23 @@ public sealed class ServiceSettings
         if (PrefsPassword.Length > 0) set.Add(nameof(PrefsPassword));
         if (PrefsSalt.Length > 0) set.Add(nameof(PrefsSalt));
         if (ContactEmail.Length > 0) set.Add(nameof(ContactEmail));
+        if (CountryServiceUrl.Length > 0) set.Add(nameof(CountryServiceUrl));
+        if (LocationServiceUrl.Length > 0) set.Add(nameof(LocationServiceUrl));
+        if (ProbeUrl.Length > 0) set.Add(nameof(ProbeUrl));
+        if (BackendUrl.Length > 0) set.Add(nameof(BackendUrl));
+        if (BackendStageUrl.Length > 0) set.Add(nameof(BackendStageUrl));
+        if (BackendAppId.Length > 0) set.Add(nameof(BackendAppId));
+        if (BackendAppSecret.Length > 0) set.Add(nameof(BackendAppSecret));
+        if (TelemetryUrl.Length > 0) set.Add(nameof(TelemetryUrl));
+        if (TelemetryToken.Length > 0) set.Add(nameof(TelemetryToken));
+        if (TelemetryGameKey.Length > 0) set.Add(nameof(TelemetryGameKey));
+        if (PositionPostUrl.Length > 0) set.Add(nameof(PositionPostUrl));
+        if (PositionDownloadUrl.Length > 0) set.Add(nameof(PositionDownloadUrl));
+        if (MarketingRelayUrl.Length > 0) set.Add(nameof(MarketingRelayUrl));
+        if (MarketingRelayKey.Length > 0) set.Add(nameof(MarketingRelayKey));
+        if (CommunityUrl.Length > 0) set.Add(nameof(CommunityUrl));
+        if (SearchUrl.Length > 0) set.Add(nameof(SearchUrl));
+        if (TransitionStoreUrl.Length > 0) set.Add(nameof(TransitionStoreUrl));
         return "ServiceSettings(set: " + (set.Count == 0 ? "none" : string.Join(", ", set)) + ")";
     }
 }

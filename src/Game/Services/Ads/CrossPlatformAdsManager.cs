@@ -26,6 +26,7 @@ public sealed class CrossPlatformAdsManager : Behaviour
         public bool adsInitialized;
         public bool euConsent = true;
         public bool countryChecked;
+        public bool countryLookupEnded;
     }
 
     private static Slot S => PerWorld<Slot>.Current;
@@ -46,6 +47,9 @@ public sealed class CrossPlatformAdsManager : Behaviour
         get => S.adsInitialized;
         private set => S.adsInitialized = value;
     }
+
+    /// <summary>This run's country lookup has ended (answered, failed or not configured).</summary>
+    public static bool countryLookupEnded => S.countryLookupEnded;
 
     /// <summary>Kept for the platform's consent API; nothing reads it.</summary>
     public static bool euConsent
@@ -243,6 +247,12 @@ public sealed class CrossPlatformAdsManager : Behaviour
     // ---- the EU check ----
 
     private IEnumerator SetCountry()
+    {
+        yield return LookUpCountry();
+        S.countryLookupEnded = true;
+    }
+
+    private IEnumerator LookUpCountry()
     {
         // The player's address goes nowhere before the privacy policy is accepted.
         if (!PrivacyPolicyAgreement.IsAccepted) yield return new WaitUntil(static () => PrivacyPolicyAgreement.IsAccepted);

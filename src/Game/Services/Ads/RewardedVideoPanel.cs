@@ -152,7 +152,7 @@ public sealed class RewardedVideoPanel : Behaviour
         progressFill.fillAmount = 0f;
         closeButton = UiKit.Button("Close", root, new Vector2(0f, -210f), new Vector2(200f, 56f), new Color(0.55f, 0.16f, 0.16f, 1f), 24);
         closeButton.onClick.AddListener(Close);
-        UiKit.Label("Hint", root, new Vector2(0f, -150f), new Vector2(640f, 30f), "Closing before the end gives no reward", 16);
+        UiKit.Label("Hint", root, new Vector2(0f, -120f), new Vector2(640f, 30f), "Closing before the end gives no reward", 16);
         ShowProgress();
     }
 }

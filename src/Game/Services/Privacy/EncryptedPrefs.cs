@@ -20,6 +20,8 @@ public sealed class EncryptedPrefs
     /// <summary>The per-install key file in the data folder.</summary>
     public const string KeyFileName = "prefs.key";
     private const string StoredPrefix = "enc.";
+    // Holds a fingerprint of the key that wrote the entries, so a wrong key is told from a missing entry.
+    private const string KeyCheckName = "enc.key";
     private const string ValuePrefix = "v1:";
     private const int NonceBytes = 12;
     private const int TagBytes = 16;
@@ -110,6 +112,8 @@ public sealed class EncryptedPrefs
     {
         string name = StoredName(key);
         PlayerPrefs.SetString(name, Encrypt(name, value));
+        string fingerprint = Fingerprint();
+        if (PlayerPrefs.GetString(KeyCheckName, "") != fingerprint) PlayerPrefs.SetString(KeyCheckName, fingerprint);
     }
 
     public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out int v) == ReadState.Ok ? v : defaultValue;
@@ -128,7 +132,12 @@ public sealed class EncryptedPrefs
     {
         value = "";
         string name = StoredName(key);
-        if (!PlayerPrefs.HasKey(name)) return ReadState.Missing;
+        if (!PlayerPrefs.HasKey(name))
+        {
+            if (!PlayerPrefs.HasKey(KeyCheckName) || PlayerPrefs.GetString(KeyCheckName, "") == Fingerprint()) return ReadState.Missing;
+            Debug.LogWarning($"Encrypted preferences: \"{key}\" cannot be read with this key (the values were stored with another one); it reads as absent.");
+            return ReadState.Unreadable;
+        }
         var plain = Decrypt(name, PlayerPrefs.GetString(name, ""));
         if (plain is null)
         {
@@ -145,6 +154,9 @@ public sealed class EncryptedPrefs
         var mac = HMACSHA256.HashData(_nameKey, Encoding.UTF8.GetBytes(key));
         return StoredPrefix + Convert.ToBase64String(mac, 0, 18).Replace('+', '-').Replace('/', '_');
     }
+
+    private string Fingerprint() =>
+        Convert.ToBase64String(HMACSHA256.HashData(_nameKey, "key check"u8), 0, 12);
 
     private string Encrypt(string name, string value)
     {
