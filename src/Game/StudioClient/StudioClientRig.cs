@@ -21,6 +21,7 @@ public static class StudioClientRig
         startup.AddComponent<InternetPing>();
         startup.AddComponent<DetectDeviceType>();
         startup.AddComponent<TalvekManager>();
+        startup.AddComponent<ThirdPartyServices>();
         if (ServiceSettings.Current.TelemetryUrl.Length > 0) startup.AddComponent<DataManager>();
     }
 
