@@ -168,9 +168,10 @@ public class HelicopterMovementController : Behaviour
         {
             body.position = bulletOrigin.position;
             body.rotation = bulletOrigin.rotation;
-            body.velocity = Vector3.zero;
             body.angularVelocity = Vector3.zero;
-            body.AddRelativeForce(new Vector3(0f, 0f, bulletForce), ForceMode.Impulse);
+            // The launch impulse along the bullet's own forward, as the velocity it gives: a copy
+            // made this frame may not be in the physics yet, and a body keeps a velocity until then.
+            body.velocity = bulletOrigin.rotation * new Vector3(0f, 0f, bulletForce / body.mass);
         }
         var controller = shot.GetComponent<HelicopterBulletController>();
         if (controller != null) controller.Launch(BulletLife);

@@ -35,8 +35,21 @@ public struct ProjectileSweep
         Vector3 from = _last;
         _last = now;
         if (length < 1e-4f) return false;
-        if (!Physics.Raycast(from, path / length, out hit, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-            return false;
-        return hit.collider != null && !hit.collider.transform.IsChildOf(self);
+        // All hits, nearest taken: the projectile's own box sits at the end of its path and must
+        // not hide what it passed through on the way.
+        RaycastHit[] hits = Buffer ??= new RaycastHit[8];
+        int n = Physics.RaycastNonAlloc(from, path / length, hits, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            Collider? c = hits[i].collider;
+            if (c == null || c.transform.IsChildOf(self) || hits[i].distance >= nearest) continue;
+            nearest = hits[i].distance;
+            hit = hits[i];
+        }
+        return nearest < float.PositiveInfinity;
     }
+
+    // One per thread: worlds of side-by-side tests step on different threads.
+    [ThreadStatic] private static RaycastHit[]? Buffer;
 }

@@ -51,7 +51,7 @@ public static class SimpleHelicopterFactory
 
         var gun = new GameObject("Gun");
         gun.transform.SetParent(go.transform, false);
-        gun.transform.localPosition = new Vector3(0f, -size.y * 0.5f - 0.2f, size.z * 0.5f + 0.8f);
+        gun.transform.localPosition = new Vector3(0f, -0.2f, size.z * 0.5f + 0.8f);
 
         GameObject fire = TankFactory.Effect("Burning", go.transform, ParticleEffect.Flash, new Color(1f, 0.45f, 0.1f), 2.5f, 1);
         var flames = fire.GetComponent<ParticleSystem>();
@@ -77,7 +77,7 @@ public static class SimpleHelicopterFactory
         heli.velocity = SimpleHelicopterTuning.Drift;
         heli.updateTime = SimpleHelicopterTuning.UpdateTime;
         heli.HelicopterYOffset = SimpleHelicopterTuning.BoxHeight;
-        heli.playerTargetHeightOffset = SimpleHelicopterTuning.AimBelowPlayer;
+        heli.playerTargetHeightOffset = SimpleHelicopterTuning.AimHeight;
         heli.bullet = CreateBulletTemplate();
         heli.bulletOrigin = gun.transform;
         heli.bulletForce = SimpleHelicopterTuning.BulletForce;

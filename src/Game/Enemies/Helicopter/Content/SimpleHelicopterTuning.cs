@@ -9,7 +9,8 @@ public static class SimpleHelicopterTuning
     public const float UpdateTime = 0.02f;
     /// <summary>Height of the flight box above its floor marker, metres.</summary>
     public const float BoxHeight = 8f;
-    public const float AimBelowPlayer = -0.5f;
+    /// <summary>The aim point relative to the player's centre: the body's middle, where the gun's line meets it.</summary>
+    public const float AimHeight = 0.2f;
     public const float BulletTime = 2.5f;
     public const int BulletDamage = 8;
     public const float BulletMass = 0.2f;
