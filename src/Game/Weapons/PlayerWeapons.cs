@@ -208,7 +208,8 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
     public void DropWeapon(WeaponID id)
     {
         var weapon = this[id];
-        if (weapon == null) return;
+        // A weapon already thrown away has nothing left to throw: a second drop would copy it.
+        if (weapon == null || !weapon.unlocked) return;
         weapon.unlocked = false;
         if (aSources.Length > 1) aSources[1].Stop();
 
@@ -290,12 +291,12 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         for (int i = 0; i < settings.unlockables.Length; i++) clock.SetWeaponWonID(i, settings.unlockables[i]);
     }
 
-    /// <summary>True when any owned weapon is a blade.</summary>
+    /// <summary>True when the player still holds a blade (a dropped one stays in the list, locked).</summary>
     public bool CheckForMeeleWeapons()
     {
         bool any = false;
         foreach (var w in weapons)
-            if (w != null && Array.IndexOf(MeleeIds, w.id) >= 0) { any = true; break; }
+            if (w != null && w.unlocked && Array.IndexOf(MeleeIds, w.id) >= 0) { any = true; break; }
         Debug.Log($"have meele weapons: {any}", this);
         return any;
     }
@@ -476,7 +477,7 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
             for (int n = 1; n <= 9; n++)
             {
                 if (!SelectPress(input, n)) continue;
-                if (weapons.Count > n) wanted = n;
+                if (weapons.Count > n && weapons[n] != null && weapons[n].unlocked) wanted = n;
                 break;
             }
         }
@@ -492,7 +493,7 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         for (int k = 0; k < NumberKeys.Length; k++)
         {
             if (!Input.GetKeyDown(NumberKeys[k])) continue;
-            if (k < weapons.Count) SelectWeapon(k);
+            if (k < weapons.Count && weapons[k] != null && weapons[k].unlocked) SelectWeapon(k);
             return true;
         }
         return false;
@@ -524,12 +525,18 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         }
         if (index == 0 && CheckForMeeleWeapons())
         {
+            // Past the bare hands to the first weapon still held in that direction: index 1
+            // (or the last) may be a weapon that was thrown away.
             int over = forward ? 1 : weapons.Count - 1;
+            for (int i = 1; i < weapons.Count && !Held(over); i++)
+                over = forward ? IndexUtilityOrlenn.Add(over, weapons) : IndexUtilityOrlenn.Remove(over, weapons);
             Debug.Log($"Current index: {index}, override to {over}", this);
             index = over;
         }
         SelectWeapon(index);
     }
+
+    private bool Held(int index) => index > 0 && index < weapons.Count && weapons[index] != null && weapons[index].unlocked;
 
     private Weapon CreateCopy(Weapon template)
     {
