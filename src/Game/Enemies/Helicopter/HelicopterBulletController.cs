@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Cubeshot.Game;
 
 /// <summary>
@@ -18,12 +16,14 @@ public class HelicopterBulletController : Behaviour
 
     private ObjectRack? _explosions;
     private ProjectileSweep _sweep;
+    private float _age;
+    private float _life = float.PositiveInfinity;
 
     /// <summary>Starts a flight that ends after <paramref name="seconds"/> unless the bullet hits first.</summary>
     public void Launch(float seconds)
     {
-        StopAllCoroutines();
-        StartCoroutine(GoAwayAfter(seconds));
+        _age = 0f;
+        _life = seconds;
         _sweep.Reset(transform.position);
     }
 
@@ -39,7 +39,7 @@ public class HelicopterBulletController : Behaviour
     private void Hit(GameObject other)
     {
         if (!gameObject.activeSelf) return;
-        Debug.Log($"Helicopter bullet hit: {other.tag}", this);
+        Debug.Log("Helicopter bullet hit: " + other.tag, this);
         if (other.CompareTag("Player"))
         {
             EnemyHits.HurtPlayer(other, damage);
@@ -57,9 +57,9 @@ public class HelicopterBulletController : Behaviour
         gameObject.SetActive(false);
     }
 
-    private IEnumerator GoAwayAfter(float seconds)
+    protected override void Update()
     {
-        yield return new WaitForSeconds(seconds);
-        gameObject.SetActive(false);
+        _age += Time.deltaTime;
+        if (_age >= _life) gameObject.SetActive(false);
     }
 }

@@ -1,21 +1,21 @@
-using System.Collections;
-
 namespace Cubeshot.Game;
 
 /// <summary>
 /// A pooled explosion effect: each time it is switched on it stays for
 /// <see cref="secondsToDestroy"/> seconds of game time, then switches itself off, which hands it
-/// back to its pool.
+/// back to its pool. A clock rather than a timed routine, so reuse allocates nothing.
 /// </summary>
 public class ExplosionDestroy : Behaviour
 {
     public float secondsToDestroy = 2f;
 
-    protected override void OnEnable() => StartCoroutine(nameof(DestroyExplosion));
+    private float _age;
 
-    private IEnumerator DestroyExplosion()
+    protected override void OnEnable() => _age = 0f;
+
+    protected override void Update()
     {
-        yield return new WaitForSeconds(secondsToDestroy);
-        gameObject.SetActive(false);
+        _age += Time.deltaTime;
+        if (_age >= secondsToDestroy) gameObject.SetActive(false);
     }
 }

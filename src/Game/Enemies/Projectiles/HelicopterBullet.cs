@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Cubeshot.Game;
 
 /// <summary>
@@ -34,6 +32,9 @@ public class HelicopterBullet : Behaviour
     private Rigidbody? _body;
     private BoxCollider? _box;
     private ProjectileSweep _sweep;
+    // Seconds of game time into this flight; a clock rather than a timed routine, so a reused
+    // copy allocates nothing.
+    private float _age;
 
     /// <summary>Ties the copy to the pool that made it: its explosions and sounds come from there.</summary>
     public void Bind(BulletPooling pool)
@@ -60,7 +61,7 @@ public class HelicopterBullet : Behaviour
     {
         // A trigger pass on the last flight switched the box off; every flight starts with it on.
         if (_box != null) _box.enabled = true;
-        StartCoroutine(nameof(DestroyBullet));
+        _age = 0f;
         _sweep.Reset(transform.position);
         if (_body != null)
         {
@@ -106,10 +107,10 @@ public class HelicopterBullet : Behaviour
         if (_box != null) _box.enabled = false;
     }
 
-    private IEnumerator DestroyBullet()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(secondsForDestroy);
-        gameObject.SetActive(false);
+        _age += Time.deltaTime;
+        if (_age >= secondsForDestroy) gameObject.SetActive(false);
     }
 
     /// <summary>The blast: the player within the radius (the edge counts) takes the area damage.</summary>

@@ -55,6 +55,7 @@ public class AttackController : Behaviour
     private TankStateController? _state;
     private TankIdle? _idle;
     private ObjectRack? _shells;
+    private bool _onTarget;
 
     /// <summary>Shells fired so far.</summary>
     public int ShellsFired { get; private set; }
@@ -154,7 +155,9 @@ public class AttackController : Behaviour
         lastPlayerPos = target;
         if (hit.collider != null && hit.collider.CompareTag("Player"))
         {
-            Debug.Log("Target looked...", this);
+            // Said when the barrel first finds the player, not on every frame it stays on target.
+            if (!_onTarget) Debug.Log("Target looked...", this);
+            _onTarget = true;
             if (turretSound != null) turretSound.Stop();
             if (shoot)
             {
@@ -165,6 +168,7 @@ public class AttackController : Behaviour
         }
         else if (!isPlayerLost)
         {
+            _onTarget = false;
             isPlayerLost = true;
             isLostTimer = StartCoroutine(nameof(IsLostCount));
         }

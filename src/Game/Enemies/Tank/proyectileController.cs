@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Cubeshot.Game;
 
 /// <summary>
@@ -31,6 +29,10 @@ public class proyectileController : Behaviour
     private ProjectileSweep _sweep;
     private bool _spent;
     private ObjectRack? _explosions;
+    // When the shell goes away, in seconds of game time into its flight (a clock, not a routine:
+    // firing allocates nothing once the rack is full).
+    private float _age;
+    private float _goAwayAt;
 
     /// <summary>Whether the shell has hit something on this flight.</summary>
     public bool Spent => _spent;
@@ -51,7 +53,8 @@ public class proyectileController : Behaviour
     {
         _spent = false;
         if (_box != null) _box.enabled = true;
-        StartCoroutine(GoAwayAfter(LifeSeconds));
+        _age = 0f;
+        _goAwayAt = LifeSeconds;
     }
 
     protected override void OnDestroy() => _explosions?.DestroyAll();
@@ -109,8 +112,7 @@ public class proyectileController : Behaviour
         _spent = true;
         HitExplosion();
         if (_box != null) _box.enabled = false;
-        StopAllCoroutines();
-        StartCoroutine(GoAwayAfter(SpentSeconds));
+        _goAwayAt = _age + SpentSeconds;
     }
 
     private void HitExplosion()
@@ -121,9 +123,9 @@ public class proyectileController : Behaviour
         if (copy != null && copy.GetComponent<ExplosionDestroy>() is { } fade) fade.secondsToDestroy = ExplosionSeconds;
     }
 
-    private IEnumerator GoAwayAfter(float seconds)
+    protected override void Update()
     {
-        yield return new WaitForSeconds(seconds);
-        gameObject.SetActive(false);
+        _age += Time.deltaTime;
+        if (_age >= _goAwayAt) gameObject.SetActive(false);
     }
 }
