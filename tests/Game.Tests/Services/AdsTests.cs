@@ -90,9 +90,11 @@ public class AdsTests
         Assert.Equal((0, 1), (rewards, afters));
         rig.Host.Step();
         Assert.True(rig.Panel);
+        Assert.True(RewardedVideoPanel.AnyOpen);
         Assert.Equal(0f, Time.timeScale);
         rig.WatchToTheEnd();
 
+        Assert.False(RewardedVideoPanel.AnyOpen);
         Assert.Equal((1, 1), (rewards, afters));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(2, rig.Sdk.LoadCount);
