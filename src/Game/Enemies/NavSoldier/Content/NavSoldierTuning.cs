@@ -25,8 +25,11 @@ public static class NavSoldierTuning
     public const float RunSpeed = 4.2f;
     public const float Acceleration = 14f;
     public const float AngularSpeed = 360f;
-    /// <summary>Metres (compared with the squared distance when deciding to chase).</summary>
-    public const float StoppingDistance = 1.1f;
+    /// <summary>
+    /// Metres (compared with the squared distance when deciding to chase). Under 1 m, or the
+    /// soldier would stop short of its patrol points, which count as reached within 1 m.
+    /// </summary>
+    public const float StoppingDistance = 0.6f;
     public const float Radius = 0.4f;
     public const float Height = 1.95f;
 

@@ -56,10 +56,11 @@ public static class PatrolFactory
     /// <summary>
     /// A patrolling soldier at <paramref name="position"/>, turned <paramref name="yaw"/> degrees,
     /// under <paramref name="parent"/> (a level's enemy manager, or null). With a first waypoint
-    /// it walks the chain; without one it stands watch. Built inactive and switched on whole.
+    /// it walks the chain; without one it stands watch. Built inactive and switched on whole,
+    /// after <paramref name="tune"/> (when given) has changed what it likes.
     /// </summary>
     public static AI Spawn(Transform? parent, Vector3 position, float yaw, Kit kit, PatrolTuning.Kind kind,
-        AutoWayPoint? firstWayPoint)
+        AutoWayPoint? firstWayPoint, Action<AI>? tune = null)
     {
         var go = new GameObject(kind switch { PatrolTuning.Kind.Archer => "PatrolArcher", PatrolTuning.Kind.Mine => "PatrolBomber", _ => "PatrolSoldier" });
         go.SetActive(false);
@@ -113,6 +114,7 @@ public static class PatrolFactory
         // The walking bomb's charge goes off through its explosive when it reaches the player.
         if (kind == PatrolTuning.Kind.Mine) go.AddComponent<ExplosiveObject>();
 
+        tune?.Invoke(brain);
         go.SetActive(true);
         return brain;
     }
