@@ -638,7 +638,8 @@ public sealed partial class FPSPlayer : Behaviour
 
     private void ShowHealth(float points)
     {
-        float rounded = MathF.Round(points, MidpointRounding.ToEven);
+        // A lethal hit can take the points below 0; the label never reads a negative number.
+        float rounded = MathF.Max(0f, MathF.Round(points, MidpointRounding.ToEven));
         var text = UIInformationManager.Instance != null ? UIInformationManager.Instance.m_HealthText : null;
         if (text != null)
         {

@@ -877,7 +877,9 @@ public sealed class FPSRigidBodyWalker : Behaviour
         if (!capsuleTooSteep || climbing || swimming || !rayTooSteep)
         {
             float factors = speedAmtX * speedAmtY * crouchSpeedAmt * proneSpeedAmt * zoomSpeedAmt;
-            var local = new Vector3(inputXSmoothed * limitStrafeSpeed, 0f, inputYSmoothed * limitStrafeSpeed) * factors;
+            var local = movement != null && movement.StickDirection(out var stick)
+                ? stick * factors
+                : new Vector3(inputXSmoothed * limitStrafeSpeed, 0f, inputYSmoothed * limitStrafeSpeed) * factors;
             var d = transform.TransformDirection(local);
             var target = movement != null ? movement.DriveTarget(d) : d * speed;
             moveDirection = target;

@@ -25,11 +25,13 @@ public sealed class Movement : Behaviour
     public UIInputManager? inputManager;
     public FPSRigidBodyWalker? physics;
     private Rigidbody? _rb;
+    private InputControl? _input;
 
     protected override void Awake()
     {
         currentTransform = transform;
         _rb = GetComponent<Rigidbody>();
+        _input = GetComponent<InputControl>();
     }
 
     protected override void Start()
@@ -65,6 +67,22 @@ public sealed class Movement : Behaviour
             inputManager.getRight = false;
             inputManager.getLeft = h < -0.05f;
         }
+    }
+
+    /// <summary>
+    /// In touch play, the stick's own analog push in the player's frame, (H, 0, V): a light push
+    /// walks slowly and a slanted one walks along its slant. False while the stick rests, and
+    /// always in keyboard and pad play, whose input the walker reads itself.
+    /// </summary>
+    public bool StickDirection(out Vector3 local)
+    {
+        local = Vector3.zero;
+        if (_input == null || _input.keyboard) return false;
+        float h = VirtualInput.GetAxis("Horizontal");
+        float v = VirtualInput.GetAxis("Vertical");
+        if (h == 0f && v == 0f) return false;
+        local = new Vector3(h, 0f, v);
+        return true;
     }
 
     /// <summary>

@@ -208,7 +208,8 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
     public void DropWeapon(WeaponID id)
     {
         var weapon = this[id];
-        if (weapon == null) return;
+        // A weapon already thrown away has nothing left to throw: a second drop would copy it.
+        if (weapon == null || !weapon.unlocked) return;
         weapon.unlocked = false;
         if (aSources.Length > 1) aSources[1].Stop();
 
@@ -290,12 +291,12 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         for (int i = 0; i < settings.unlockables.Length; i++) clock.SetWeaponWonID(i, settings.unlockables[i]);
     }
 
-    /// <summary>True when any owned weapon is a blade.</summary>
+    /// <summary>True when the player still holds a blade (a dropped one stays in the list, locked).</summary>
     public bool CheckForMeeleWeapons()
     {
         bool any = false;
         foreach (var w in weapons)
-            if (w != null && Array.IndexOf(MeleeIds, w.id) >= 0) { any = true; break; }
+            if (w != null && w.unlocked && Array.IndexOf(MeleeIds, w.id) >= 0) { any = true; break; }
         Debug.Log($"have meele weapons: {any}", this);
         return any;
     }
@@ -405,12 +406,38 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         activeWeapon == null || activeWeapon.bulletsLeft >= activeWeapon.bulletsPerClip || (!activeWeapon.reloading && !activeWeapon.lastReload);
     int IPlayerWeaponView.ZoomMode => IronsightsComponent != null ? (int)IronsightsComponent.zoomMode : (int)Ironsights.zoomType.both;
 
-    /// <summary>Weapon pickups give their own hint once they exist; until then every usable object shows the tap icon.</summary>
+    /// <summary>
+    /// The tap hint of a weapon pickup that is looked at. When the weapon would fit (room left,
+    /// or it does not count): the tap icon, its label hidden for a weapon already owned or a
+    /// duplicate from a pickup that stays. With a full inventory: the swap icon and label for a
+    /// new weapon, the tap icon and label for a pickup removed on use, else the swap icon alone.
+    /// False (the plain tap hint) for anything but a weapon pickup with a known weapon.
+    /// </summary>
     bool IPlayerWeaponView.WeaponPickupHint(GameObject usable, out bool swapIcon, out bool showLabel)
     {
         swapIcon = false;
         showLabel = true;
-        return false;
+        var pickup = usable.GetComponentInParent<WeaponPickupDruvel>();
+        if (pickup == null) return false;
+        var template = settings?[pickup.weaponID];
+        if (template == null) return false;
+        var owned = this[pickup.weaponID];
+        bool have = owned != null && owned.unlocked;
+        bool dupe = owned != null && owned.dropWillDupe;
+        if (totalWeapons < maxWeapons || !template.addsToTotalWeaps)
+        {
+            showLabel = !((have || dupe) && !pickup.removeOnUse);
+        }
+        else if (!have && !dupe)
+        {
+            swapIcon = true;
+        }
+        else if (!pickup.removeOnUse)
+        {
+            swapIcon = true;
+            showLabel = false;
+        }
+        return true;
     }
 
     // ---------------------------------------------------------------- helpers
@@ -476,7 +503,7 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
             for (int n = 1; n <= 9; n++)
             {
                 if (!SelectPress(input, n)) continue;
-                if (weapons.Count > n) wanted = n;
+                if (weapons.Count > n && weapons[n] != null && weapons[n].unlocked) wanted = n;
                 break;
             }
         }
@@ -492,7 +519,7 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         for (int k = 0; k < NumberKeys.Length; k++)
         {
             if (!Input.GetKeyDown(NumberKeys[k])) continue;
-            if (k < weapons.Count) SelectWeapon(k);
+            if (k < weapons.Count && weapons[k] != null && weapons[k].unlocked) SelectWeapon(k);
             return true;
         }
         return false;
@@ -524,12 +551,18 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         }
         if (index == 0 && CheckForMeeleWeapons())
         {
+            // Past the bare hands to the first weapon still held in that direction: index 1
+            // (or the last) may be a weapon that was thrown away.
             int over = forward ? 1 : weapons.Count - 1;
+            for (int i = 1; i < weapons.Count && !Held(over); i++)
+                over = forward ? IndexUtilityOrlenn.Add(over, weapons) : IndexUtilityOrlenn.Remove(over, weapons);
             Debug.Log($"Current index: {index}, override to {over}", this);
             index = over;
         }
         SelectWeapon(index);
     }
+
+    private bool Held(int index) => index > 0 && index < weapons.Count && weapons[index] != null && weapons[index].unlocked;
 
     private Weapon CreateCopy(Weapon template)
     {

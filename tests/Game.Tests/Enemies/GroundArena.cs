@@ -25,6 +25,9 @@ public sealed class GroundArena : IDisposable
         /// <summary>Extra static boxes: centre and size.</summary>
         public List<(Vector3 center, Vector3 size)> walls = [];
 
+        /// <summary>Physics layer of the extra boxes (0, the level's default; the levels' stairs use their own).</summary>
+        public int wallLayer;
+
         /// <summary>Trigger volumes: centre and size.</summary>
         public List<(Vector3 center, Vector3 size)> triggers = [];
 
@@ -101,6 +104,7 @@ public sealed class GroundArena : IDisposable
         foreach (var (center, size) in layout.walls)
         {
             var wall = new GameObject("Wall");
+            wall.layer = layout.wallLayer;
             wall.transform.position = center;
             wall.AddComponent<BoxCollider>().size = size;
         }

@@ -374,7 +374,12 @@ public class PatrolSoldierTests
 
         Assert.True(ai.Exploded);
         Assert.True(Flat(rig.Player.transform.position - ai.transform.position) < PatrolTuning.MineShootRange + 0.5f);
-        Assert.NotNull(ai.GetComponent<ExplosiveObject>());
+        Assert.True(ai.GetComponent<ExplosiveObject>()!.detonated);
+        rig.StepSeconds(0.3f);
+        Assert.True(rig.PlayerHitPoints < 100f, "the blast reached the player");
+        // Gone once its blast has sounded.
+        rig.Host.RunUntil(() => rig.Manager.Children == 0, 200);
+        Assert.Equal(0, rig.Manager.Children);
     }
 
     private static float Flat(Vector3 v) => new Vector3(v.x, 0f, v.z).magnitude;

@@ -91,12 +91,13 @@ public class PlayerKillsTests
     }
 
     [Fact]
-    public void A_spider_bot_shot_to_pieces_hides_its_model()
+    public void A_spider_bot_shot_to_pieces_blows_up_and_leaves_the_count()
     {
         using var range = new WeaponRange();
         range.Select(WeaponID.M1911);
         var (at, yaw) = OnTheAimLine(range, 0.35f);
         EnemyManager manager = Locator.Get<EnemyManager>()!;
+        int before = manager.Children;
         SpiderbotController bot = SpiderFactory.Spawn(manager.transform, at, yaw, SpiderFactory.CreateKit());
         // Deaf to the player, so it sits still.
         bot.listenRange = 0f;
@@ -108,5 +109,9 @@ public class PlayerKillsTests
 
         Assert.Equal(0f, stats.Health);
         Assert.False(bot.transform.GetChild(0).gameObject.activeSelf);
+        Assert.True(bot.GetComponent<ExplosiveObject>()!.detonated);
+        GameObject wreck = bot.gameObject;
+        range.Host.RunUntil(() => !wreck.IsAlive(), 200);
+        Assert.Equal(before, manager.Children);
     }
 }

@@ -75,11 +75,21 @@ public class SpiderbotTests
         rig.Step(2);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(SpiderbotController.JumpState));
 
-        // Blast at 0.5 s after the jump, the model hidden 0.5 s after that.
-        rig.StepSeconds(0.9f);
+        // Blast at 0.5 s after the jump, the model hidden 0.5 s after that; the wreck goes
+        // once its blast has sounded, and with it the enemy count.
+        ExplosiveObject explosive = bot.GetComponent<ExplosiveObject>()!;
+        rig.StepSeconds(0.4f);
+        Assert.False(explosive.detonated);
+        rig.StepSeconds(0.2f);
+        Assert.True(explosive.detonated);
+        rig.StepSeconds(0.3f);
         Assert.True(ModelShown(bot));
+        Assert.True(rig.PlayerHitPoints < 100f, "the blast reached the player");
         rig.StepSeconds(0.15f);
         Assert.False(ModelShown(bot));
+        rig.StepSeconds(2f);
+        Assert.False(bot.gameObject.IsAlive());
+        Assert.Equal(0, rig.Manager.Children);
     }
 
     [Fact]
@@ -93,7 +103,9 @@ public class SpiderbotTests
         rig.StepSeconds(2f);
 
         Assert.True(ModelShown(bot));
+        Assert.False(bot.GetComponent<ExplosiveObject>()!.detonated);
         Assert.False(bot.doItOnce);
+        Assert.Equal(100f, rig.PlayerHitPoints);
     }
 
     [Fact]
@@ -127,5 +139,7 @@ public class SpiderbotTests
 
         Assert.False(ModelShown(bot));
         Assert.False(bot.isAttacking);
+        // Emptied, its explosive goes off by itself.
+        Assert.True(bot.GetComponent<ExplosiveObject>()!.detonated);
     }
 }

@@ -36,10 +36,11 @@ public class StateMachineTests
 
     private static GroundArena.Layout Player(float x, float z, float yaw = 0f) => GroundArena.OneSoldier(x, z, yaw);
 
-    private static GroundArena.Layout Walled(float z)
+    private static GroundArena.Layout Walled(float z, int layer = 0)
     {
         var layout = Player(0f, z);
         layout.walls.Add((new Vector3(0f, 1.5f, 5f), new Vector3(8f, 3f, 1f)));
+        layout.wallLayer = layer;
         return layout;
     }
 
@@ -63,6 +64,9 @@ public class StateMachineTests
         new("a player in sight within the radius is noticed within half a second", Player(0f, Noticed), null, NoScript,
             [(0.6f, Enemy.State.Follow)]),
         new("a wall in the line of sight hides the player", Walled(Noticed), null, NoScript,
+            [(3f, Enemy.State.Idle)]),
+        // Stairs stop the soldiers' shots, so they must stop their sight too.
+        new("a flight of stairs in the line of sight hides the player", Walled(Noticed, LevelScene.StairsLayer), null, NoScript,
             [(3f, Enemy.State.Idle)]),
         new("a trigger volume in the line of sight does not hide the player", BehindVolume(Noticed), null, NoScript,
             [(0.6f, Enemy.State.Follow)]),

@@ -20,6 +20,44 @@ public class LevelFileTests
             Assert.True(file.colors.ContainsKey(b.color) || b.color.StartsWith('#'), b.color);
         }
         Assert.DoesNotContain(host.World.Log.Entries, e => e.Message.Contains("Level colour"));
+        // Content errors (a block buried in another, an entry out of bounds) are warnings.
+        Assert.DoesNotContain(host.World.Log.Entries, e => e.Type is LogType.Warning or LogType.Error);
+    }
+
+    [Fact]
+    public void Building_the_shipped_first_level_warns_of_nothing()
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene("Level1");
+        w.Step(3);
+        var problems = w.Host.World.Log.Entries.Where(e => e.Type is LogType.Warning or LogType.Error && e.Message.StartsWith("Level", StringComparison.Ordinal));
+        Assert.Empty(problems);
+    }
+
+    /// <summary>Two blocks: "Inner" and "Outer", each (at, size, yaw).</summary>
+    public static TheoryData<string, float[], float[], float, bool> Buried => new()
+    {
+        { "a crate inside a hill", [33f, 2.1f, 30f], [1.2f, 1.2f, 1.2f], 0f, true },
+        { "a crate on top of the hill", [33f, 3.6f, 30f], [1.2f, 1.2f, 1.2f], 0f, false },
+        { "a crate half sunk into the hill", [33f, 3f, 30f], [1.2f, 1.2f, 1.2f], 0f, false },
+        { "a crate reaching out of the hill's side", [29.8f, 1f, 20f], [1.2f, 1.2f, 1.2f], 0f, false },
+        { "a turned crate inside the hill", [40f, 1.5f, 10f], [1.2f, 1.2f, 1.2f], 45f, true },
+        { "a beam longer than the hill is wide pokes out", [37f, 1.5f, 20f], [16f, 0.5f, 0.5f], 0f, false },
+        { "the same beam turned across the hill fits inside", [37f, 1.5f, 20f], [16f, 0.5f, 0.5f], 45f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buried))]
+    public void A_block_wholly_inside_another_is_reported(string name, float[] at, float[] size, float yaw, bool warned)
+    {
+        _ = name;
+        using var host = new HeadlessHost();
+        var json = "{\"blocks\": [{\"name\": \"Outer\", \"at\": [37, 1.5, 20], \"size\": [14, 3, 28]},"
+            + "{\"name\": \"Inner\", \"at\": [" + string.Join(",", at) + "], \"size\": [" + string.Join(",", size) + "], \"yaw\": " + yaw + "}]}";
+        Assert.NotNull(LevelFile.Parse(json, "test"));
+        bool found = host.World.Log.Entries.Any(e => e.Type == LogType.Warning && e.Message == "Level file test: block 'Inner' lies wholly inside block 'Outer'");
+        Assert.Equal(warned, found);
+        Assert.DoesNotContain(host.World.Log.Entries, e => e.Message.Contains("block 'Outer' lies"));
     }
 
     public static TheoryData<string, string> Malformed => new()

@@ -10,6 +10,7 @@ public class LevelRunTests
         using var w = new GameWorld();
         w.Host.LoadScene("Level1");
         w.Step(3);
+        w.TapToPlay();
         Assert.Equal(LevelCatalog.Levels[0].enemies, Enemies().transform.childCount);
         Assert.True(SceneManager.GetSceneByName(UIPointSystemScene.SceneName).isLoaded);
         Assert.Equal("Level1", SceneManager.GetActiveScene().name);
@@ -20,12 +21,29 @@ public class LevelRunTests
         Assert.Equal("17", UIInformationManager.Instance!.m_EnemyText!.text);
     }
 
+    [Theory]
+    [InlineData(30, "HP: 70")]
+    [InlineData(100, "HP: 0")]
+    // A hit larger than what is left takes the points below 0; the label stops at 0.
+    [InlineData(104, "HP: 0")]
+    [InlineData(250, "HP: 0")]
+    public void The_health_label_never_reads_below_zero(int damage, string label)
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene("Level1");
+        w.Step(3);
+        w.Player.ApplyDamage(damage);
+        w.Step();
+        Assert.Equal(label, UIInformationManager.Instance!.m_HealthText!.text);
+    }
+
     [Fact]
     public void Killing_every_soldier_wins_Level1_and_the_result_screen_opens_once_with_the_total()
     {
         using var w = new GameWorld();
         w.Host.LoadScene("Level1");
         w.Step(5);
+        w.TapToPlay();
         var manager = Enemies();
         var player = w.Player;
         int balanceBefore = BlockCurrency.Balance;

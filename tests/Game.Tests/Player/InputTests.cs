@@ -37,6 +37,20 @@ public class InputTests
         Assert.True(nHold && nPress && !hold);
     }
 
+    [Fact]
+    public void Rolling_the_pad_cross_from_side_to_side_presses_each_side_in_one_frame()
+    {
+        bool hold = false, press = false, latch = false, nHold = false, nPress = false, nLatch = false;
+        var seen = new List<string>();
+        // left, straight to right, held, straight back to left, held
+        foreach (var value in new[] { -1f, 1f, 1f, -1f, -1f })
+        {
+            InputControl.DpadAxis(value, ref hold, ref press, ref latch, ref nHold, ref nPress, ref nLatch);
+            seen.Add((nPress ? "L" : "-") + (press ? "R" : "-") + (nHold ? "l" : "-") + (hold ? "r" : "-"));
+        }
+        Assert.Equal(["L-l-", "-R-r", "---r", "L-l-", "--l-"], seen);
+    }
+
     private static GameWorld Keyboard()
     {
         var w = new GameWorld();
@@ -182,6 +196,42 @@ public class DevicePlayTests
         w.StepSeconds(1f);
         Assert.Equal(0f, VirtualInput.GetAxis("Vertical"));
         Assert.True(w.PlanarSpeed < 0.5f);
+    }
+
+    public static TheoryData<float, float, float, float> StickPushes => new()
+    {
+        // knob offset in stick radii (right, up) -> share of the walking speed, heading off forward (degrees, right positive)
+        { 0f, 0.2f, 0.2f, 0f },
+        { 0f, 0.6f, 0.6f, 0f },
+        { 0.5f, 0.866f, 1f, 30f },
+        { -0.7071f, 0.7071f, 1f, -45f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StickPushes))]
+    public void The_stick_walks_at_its_push_in_its_direction(float right, float up, float speedShare, float heading)
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene(PlaygroundValues.TouchSceneName);
+        w.StepSeconds(1f);
+        w.Face(90f);
+        w.Settle();
+        var stick = EngineObject.FindObjectOfType<Joystick>()!;
+        var start = (Vector2)stick.bottom!.position;
+        w.Input.MousePosition = start;
+        w.Step();
+        w.Input.HoldMouse();
+        w.Step(2);
+        w.Input.MousePosition = start + new Vector2(right, up) * stick.radius;
+        w.StepSeconds(1.5f);
+
+        // Facing +X, the player's right is -Z.
+        var v = w.Body.velocity;
+        float walk = w.Walker.walkSpeed;
+        Assert.InRange(w.PlanarSpeed, walk * speedShare * 0.9f, walk * speedShare * 1.1f);
+        Assert.Equal(heading, MathF.Atan2(-v.z, v.x) * Mathf.Rad2Deg, 3f);
+        w.Input.ReleaseMouse();
+        w.Step();
     }
 
     [Fact]

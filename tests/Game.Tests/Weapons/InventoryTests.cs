@@ -58,6 +58,54 @@ public class InventoryTests
         Assert.Single(inv.Weapons, w => w.gameObject.activeSelf);
     }
 
+    public static TheoryData<WeaponID[], WeaponID, bool, WeaponID> CyclingAfterADropCases => new()
+    {
+        // owned, in hand (after the machete was thrown away), forward, lands on
+        // The only blade is gone: the bare hands are a stop again, both ways.
+        { [WeaponID.Unarmed, WeaponID.Machete, WeaponID.M1911], WeaponID.M1911, true, WeaponID.Unarmed },
+        { [WeaponID.Unarmed, WeaponID.Machete, WeaponID.M1911], WeaponID.M1911, false, WeaponID.Unarmed },
+        // Another blade is still held: the override skips the hands and the thrown machete.
+        { [WeaponID.Unarmed, WeaponID.Machete, WeaponID.Katana, WeaponID.M1911], WeaponID.M1911, true, WeaponID.Katana },
+        { [WeaponID.Unarmed, WeaponID.Machete, WeaponID.Katana, WeaponID.M1911], WeaponID.Katana, false, WeaponID.M1911 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CyclingAfterADropCases))]
+    public void Cycling_never_draws_a_weapon_that_was_thrown_away(WeaponID[] owned, WeaponID inHand, bool forward, WeaponID expected)
+    {
+        using var host = new HeadlessHost();
+        var inv = Load(host, owned);
+        inv.SelectWeapon(WeaponID.Machete);
+        Settle(host);
+        inv.DropWeapon(WeaponID.Machete);
+        inv.SelectWeapon(inHand);
+        Settle(host);
+
+        if (forward) inv.SwitchToNext();
+        else inv.SwitchToPrevious();
+        Settle(host);
+        Assert.Equal(expected, inv.currentWeaponID);
+    }
+
+    [Fact]
+    public void A_thrown_blade_is_thrown_once_and_its_key_no_longer_draws_it()
+    {
+        using var host = new HeadlessHost();
+        var inv = Load(host, WeaponID.Unarmed, WeaponID.Machete, WeaponID.M1911);
+        inv.SelectWeapon(WeaponID.Machete);
+        Settle(host);
+        inv.DropWeapon(WeaponID.Machete);
+        inv.DropWeapon(WeaponID.Machete);
+        host.Step();
+        Assert.Single(EngineObject.FindObjectsOfType<Rigidbody>(), b => b.gameObject.name == "MacheteDrop(Clone)");
+
+        inv.SelectWeapon(WeaponID.M1911);
+        Settle(host);
+        host.Input.Press(KeyCode.Alpha2);
+        Settle(host);
+        Assert.Equal(WeaponID.M1911, inv.currentWeaponID);
+    }
+
     [Fact]
     public void Number_keys_and_the_wheel_switch_weapons_but_not_during_a_switch()
     {

@@ -126,7 +126,11 @@ public sealed class LevelFile
         {
             var level = JsonSerializer.Deserialize<LevelFile>(json, Options);
             if (level is null) Debug.LogError("Level file " + source + " is empty");
-            else level.Mend(source);
+            else
+            {
+                level.Mend(source);
+                level.WarnBuried(source);
+            }
             return level;
         }
         catch (JsonException e)
@@ -151,6 +155,112 @@ public sealed class LevelFile
         if (v is { Length: 3 } && float.IsFinite(v[0]) && float.IsFinite(v[1]) && float.IsFinite(v[2])) return new Vector3(v[0], v[1], v[2]);
         Debug.LogWarning("Level entry '" + what + "' needs [x, y, z]; it is skipped");
         return null;
+    }
+
+    // ---- sane bounds: a level is a few hundred metres across. Beyond them the physics library
+    // refuses bodies (sizes from about 1e38), a yaw read as infinity poisons every step, and one
+    // huge block makes the navigation bake take tens of seconds and hundreds of megabytes.
+
+    /// <summary>No coordinate of a placed thing lies farther than this from the origin, metres.</summary>
+    public const float MaxCoordinate = 250f;
+
+    /// <summary>No block, building or end point is longer than this along any axis, metres.</summary>
+    public const float MaxSize = 250f;
+
+    /// <summary>A position within <see cref="MaxCoordinate"/>, or null (logged, naming the entry).</summary>
+    public static Vector3? Position(float[]? v, string what, bool log = true)
+    {
+        if (Exact(v, what, log) is not Vector3 p) return null;
+        if (MathF.Abs(p.x) <= MaxCoordinate && MathF.Abs(p.y) <= MaxCoordinate && MathF.Abs(p.z) <= MaxCoordinate) return p;
+        if (log) Debug.LogWarning("Level entry '" + what + "' lies at " + Show(v!) + ", beyond " + MaxCoordinate + " m of the origin; it is refused");
+        return null;
+    }
+
+    /// <summary>A size above 0 and within <see cref="MaxSize"/> on every axis, or null (logged, naming the entry).</summary>
+    public static Vector3? Size(float[]? v, string what, bool log = true)
+    {
+        if (Exact(v, what, log) is not Vector3 s) return null;
+        if (s.x > 0f && s.y > 0f && s.z > 0f && s.x <= MaxSize && s.y <= MaxSize && s.z <= MaxSize) return s;
+        if (log) Debug.LogWarning("Level entry '" + what + "' has the size " + Show(v!) + ", outside (0, " + MaxSize + "] m; it is refused");
+        return null;
+    }
+
+    /// <summary>True for a finite number within [<paramref name="min"/>, <paramref name="max"/>]; else logged, naming the entry.</summary>
+    public static bool InRange(float value, float min, float max, string what, string field, bool log = true)
+    {
+        if (float.IsFinite(value) && value >= min && value <= max) return true;
+        if (log) Debug.LogWarning("Level entry '" + what + "' has " + field + " " + value.ToString(CultureInfo.InvariantCulture)
+            + ", outside [" + min.ToString(CultureInfo.InvariantCulture) + ", " + max.ToString(CultureInfo.InvariantCulture) + "]; it is refused");
+        return false;
+    }
+
+    /// <summary>Turns in degrees: any finite angle within a few turns either way.</summary>
+    public static bool Angle(float degrees, string what, string field, bool log = true) => InRange(degrees, -3600f, 3600f, what, field, log);
+
+    private static Vector3? Exact(float[]? v, string what, bool log)
+    {
+        if (v is { Length: 3 } && float.IsFinite(v[0]) && float.IsFinite(v[1]) && float.IsFinite(v[2])) return new Vector3(v[0], v[1], v[2]);
+        if (log) Debug.LogWarning("Level entry '" + what + "' needs [x, y, z] of finite numbers; it is refused");
+        return null;
+    }
+
+    private static string Show(float[] v) =>
+        "[" + string.Join(", ", Array.ConvertAll(v, f => f.ToString(CultureInfo.InvariantCulture))) + "]";
+
+    /// <summary>
+    /// Why this level cannot be played, or null when it can: a level whose spawn is unusable, or
+    /// whose win rule holds before any play (the all-enemies rule with no soldier placed, an end
+    /// point level without an end point, a boss level, since files cannot place a boss), would
+    /// be won or broken at its first frame.
+    /// </summary>
+    public string? Refusal()
+    {
+        if (Position(spawn.at, "spawn", log: false) is null || !Angle(spawn.yaw, "spawn", "yaw", log: false))
+            return "its spawn is not a usable position and heading";
+        if (rule.hasBoss) return "level files cannot place a boss, so the boss rule would win it at once";
+        if (rule.hasEndingLocation)
+            return endPoint != null && Position(endPoint.at, "end point", false) is not null && Size(endPoint.size, "end point", false) is not null
+                ? null
+                : "it is won at its end point but places none";
+        foreach (var e in enemies)
+            if (Position(e.at, "enemy", false) is not null && Angle(e.yaw, "enemy", "yaw", false)) return null;
+        return "it is won when every soldier is down but places none";
+    }
+
+    /// <summary>
+    /// Logs a warning for every block that lies wholly inside another block (a content error: it
+    /// is buried and never seen). Blocks may touch and overlap in part, as hills and stacks do.
+    /// </summary>
+    private void WarnBuried(string source)
+    {
+        const float Slack = 0.01f;
+        var boxes = new List<(string name, Vector3 at, Vector3 half, Quaternion turn)>();
+        foreach (var b in blocks)
+        {
+            if (Position(b.at, b.name, false) is not Vector3 at || Size(b.size, b.name, false) is not Vector3 size) continue;
+            if (!Angle(b.yaw, b.name, "yaw", false) || !Angle(b.pitch, b.name, "pitch", false)) continue;
+            boxes.Add((b.name, at, size * 0.5f, Quaternion.Euler(-b.pitch, b.yaw, 0f)));
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = 0; j < boxes.Count; j++)
+            {
+                if (i == j) continue;
+                var inner = boxes[i];
+                var outer = boxes[j];
+                var back = Quaternion.Inverse(outer.turn);
+                bool inside = true;
+                for (int c = 0; c < 8 && inside; c++)
+                {
+                    var corner = new Vector3((c & 1) == 0 ? -inner.half.x : inner.half.x,
+                        (c & 2) == 0 ? -inner.half.y : inner.half.y, (c & 4) == 0 ? -inner.half.z : inner.half.z);
+                    var local = back * (inner.at + inner.turn * corner - outer.at);
+                    inside = MathF.Abs(local.x) <= outer.half.x + Slack && MathF.Abs(local.y) <= outer.half.y + Slack
+                        && MathF.Abs(local.z) <= outer.half.z + Slack;
+                }
+                if (!inside) continue;
+                Debug.LogWarning("Level file " + source + ": block '" + inner.name + "' lies wholly inside block '" + outer.name + "'");
+                break;
+            }
     }
 
     /// <summary>

@@ -16,14 +16,31 @@ public static class LevelScene
     /// <summary>Seconds a downed player lies before the level starts again (until the continue offer exists).</summary>
     public const float RestartAfterDeath = 5f;
 
-    private static readonly Color HudAccent = new(1f, 0.85f, 0.3f, 1f);
-
     /// <summary>The builder registered for a level scene; "Level1" and "Level1_Sh" both read Level1.json.</summary>
     public static Action<Scene> Builder(string levelName) => scene => Build(scene, levelName);
 
-    public static void Build(Scene scene, string levelName)
+    /// <summary>Where a level that cannot be played sends the player: the menu, else the test yard (neither has a win watcher).</summary>
+    public static string FallbackScene => SceneRegistry.Contains("Menu") ? "Menu" : PlaygroundValues.SceneName;
+
+    public static void Build(Scene scene, string levelName) => Build(scene, levelName, LevelFile.Load(levelName));
+
+    /// <summary>Builds a level from an already read file (null: the file could not be read).</summary>
+    internal static void Build(Scene scene, string levelName, LevelFile? file)
     {
-        var file = LevelFile.Load(levelName) ?? Fallback(levelName);
+        string? refusal = file == null ? "its level file cannot be read (see the line above)" : file.Refusal();
+        if (refusal != null)
+        {
+            // Never a playable or winnable stand-in: an empty level would be won at once by the
+            // all-enemies rule and save the win. Nothing here writes progress.
+            Debug.LogError("Level " + levelName + " cannot be played: " + refusal + "; loading " + FallbackScene + " instead");
+            SceneManagement.Load(FallbackScene);
+            return;
+        }
+        BuildPlayable(scene, file!);
+    }
+
+    private static void BuildPlayable(Scene scene, LevelFile file)
+    {
         var ctx = PlaygroundScene.BuildPlayerRig(scene, keyboardControls: true);
 
         LevelCatalog.Apply(new GameObject("TimeManager").AddComponent<TimeManager>());
@@ -48,7 +65,6 @@ public static class LevelScene
         if (file.endPoint != null) BuildEndPoint(ctx, file.endPoint);
         _ = manager;
 
-        BuildHudTexts(ctx);
         new GameObject("LoadLevelAdditive").AddComponent<LoadLevelAdditive>();
         var restart = new GameObject("Level Restart").AddComponent<LevelRestartAfterDeath>();
         restart.player = ctx.Player.GetComponent<FPSPlayer>();
@@ -78,14 +94,17 @@ public static class LevelScene
 
     private static void BuildBlock(PlaygroundContext ctx, LevelFile file, LevelFile.Block b, Transform parent)
     {
-        if (LevelFile.Vec(b.at, b.name) is not Vector3 at || LevelFile.Vec(b.size, b.name) is not Vector3 size) return;
+        if (LevelFile.Position(b.at, b.name) is not Vector3 at || LevelFile.Size(b.size, b.name) is not Vector3 size) return;
+        if (!LevelFile.Angle(b.yaw, b.name, "yaw") || !LevelFile.Angle(b.pitch, b.name, "pitch")) return;
         var turn = Quaternion.Euler(-b.pitch, b.yaw, 0f);
         ctx.Box(b.name, at, size, file.ColorOf(b.color), 0, b.tag, parent, turn);
     }
 
     private static void BuildBuilding(PlaygroundContext ctx, LevelFile file, LevelFile.Building b, Transform parent)
     {
-        if (LevelFile.Vec(b.at, b.name) is not Vector3 at || LevelFile.Vec(b.size, b.name) is not Vector3 size) return;
+        if (LevelFile.Position(b.at, b.name) is not Vector3 at || LevelFile.Size(b.size, b.name) is not Vector3 size) return;
+        if (!LevelFile.InRange(b.doorWidth, 0f, LevelFile.MaxSize, b.name, "doorWidth")
+            || !LevelFile.InRange(b.doorHeight, 0f, LevelFile.MaxSize, b.name, "doorHeight")) return;
         const float wall = 0.4f, roofThickness = 0.35f;
         var color = file.ColorOf(b.color);
         var group = new GameObject(b.name).transform;
@@ -126,13 +145,16 @@ public static class LevelScene
 
     private static void BuildStairs(PlaygroundContext ctx, LevelFile file, LevelFile.Stairs s, Transform parent)
     {
-        if (LevelFile.Vec(s.at, s.name) is not Vector3 foot) return;
+        if (LevelFile.Position(s.at, s.name) is not Vector3 foot) return;
+        int steps = Math.Clamp(s.steps, 1, 200);
+        if (!LevelFile.InRange(s.rise, 0.01f, LevelFile.MaxSize / steps, s.name, "rise")
+            || !LevelFile.InRange(s.depth, 0.01f, LevelFile.MaxSize / steps, s.name, "depth")
+            || !LevelFile.InRange(s.width, 0.01f, LevelFile.MaxSize, s.name, "width")) return;
         var dir = Direction(s.facing);
         var turn = Quaternion.LookRotation(dir, Vector3.up);
         var color = file.ColorOf(s.color);
         var group = new GameObject(s.name).transform;
         group.SetParent(parent, false);
-        int steps = Math.Clamp(s.steps, 1, 200);
         for (int i = 0; i < steps; i++)
         {
             float top = (i + 1) * s.rise;
@@ -151,7 +173,8 @@ public static class LevelScene
 
     private static void PlaceSpawn(PlaygroundContext ctx, LevelFile.Spawn spawn)
     {
-        var at = LevelFile.Vec(spawn.at, "spawn") ?? Vector3.zero;
+        // Checked before the level is built: a level without a usable spawn is refused whole.
+        var at = LevelFile.Position(spawn.at, "spawn") ?? Vector3.zero;
         // The body's centre stands a metre above its feet; the eyes 0.9 m above that.
         var body = at + Vector3.up * 1.2f;
         var turn = Quaternion.Euler(0f, spawn.yaw, 0f);
@@ -174,7 +197,8 @@ public static class LevelScene
         int i = 0;
         foreach (var s in file.enemies)
         {
-            if (LevelFile.Vec(s.at, "enemy " + (++i)) is not Vector3 at) continue;
+            string what = "enemy " + (++i);
+            if (LevelFile.Position(s.at, what) is not Vector3 at || !LevelFile.Angle(s.yaw, what, "yaw")) continue;
             bool bow = string.Equals(s.kind, "archer", StringComparison.OrdinalIgnoreCase);
             var enemy = SoldierFactory.Spawn(managerObject.transform, at, s.yaw, kit, bow,
                 s.roam ? Enemy.BehaviourType.Roam : Enemy.BehaviourType.Idle);
@@ -186,50 +210,11 @@ public static class LevelScene
 
     private static void BuildEndPoint(PlaygroundContext ctx, LevelFile.EndPoint end)
     {
-        if (LevelFile.Vec(end.at, "end point") is not Vector3 at || LevelFile.Vec(end.size, "end point") is not Vector3 size) return;
+        if (LevelFile.Position(end.at, "end point") is not Vector3 at || LevelFile.Size(end.size, "end point") is not Vector3 size) return;
         var volume = ctx.Volume("End Point", at, size, PlaygroundValues.IgnoreRaycastLayer);
         volume.AddComponent<EndPointVolume>();
         ctx.Box("End Point Marker", at - new Vector3(0f, size.y / 2f - 0.05f, 0f), new Vector3(size.x, 0.1f, size.z),
             new Color(0.2f, 0.9f, 0.4f, 1f), 0, "Untagged", volume.transform, collider: false);
-    }
-
-    // ---- HUD ----
-
-    private static void BuildHudTexts(PlaygroundContext ctx)
-    {
-        var info = ctx.Hud.GetComponent<UIInformationManager>();
-        var canvas = ctx.Hud.transform;
-        var top = new Vector2(0.5f, 1f);
-        var label = UiKit.Label("LevelCaption", canvas, new Vector2(-260f, -30f), new Vector2(90f, 40f), "LVL", 22, TextAnchor.MiddleRight, top);
-        label.color = HudAccent;
-        info.m_LevelText = UiKit.Label("Level", canvas, new Vector2(-178f, -30f), new Vector2(40f, 40f), "", 24, TextAnchor.MiddleLeft, top);
-        UiKit.Label("EnemiesCaption", canvas, new Vector2(210f, -30f), new Vector2(120f, 40f), "ENEMIES", 22, TextAnchor.MiddleRight, top).color = HudAccent;
-        info.m_EnemyText = UiKit.Label("Enemies", canvas, new Vector2(312f, -30f), new Vector2(60f, 40f), "", 24, TextAnchor.MiddleLeft, top);
-
-        var cubes = UiKit.Rect("CubeBalance", canvas, new Vector2(1f, 1f), new Vector2(-90f, -30f), new Vector2(150f, 40f));
-        var balance = UiKit.Label("CubeBalanceText", cubes, new Vector2(16f, 0f), new Vector2(118f, 40f), "x 0", 24, TextAnchor.MiddleLeft);
-        UiKit.Panel("CubeIcon", cubes, new Vector2(0.5f, 0.5f), new Vector2(-58f, 0f), new Vector2(18f, 18f), HudAccent);
-        var counter = cubes.gameObject.AddComponent<CubePickupUI>();
-        counter.label = balance;
-        counter.panel = cubes;
-
-        // The completion lines stay empty until the level is won, then read out over the HUD.
-        var centre = new Vector2(0.5f, 0.5f);
-        info.m_LevelCompleteEnemyText = UiKit.Label("CompleteEnemies", canvas, new Vector2(0f, 150f), new Vector2(800f, 40f), "", 30, TextAnchor.MiddleCenter, centre);
-        info.m_LevelCompleteTimerText = UiKit.Label("CompleteMissionTime", canvas, new Vector2(0f, 110f), new Vector2(800f, 34f), "", 24, TextAnchor.MiddleCenter, centre);
-        info.m_LevelCompletedInTimeText = UiKit.Label("CompleteTook", canvas, new Vector2(0f, 78f), new Vector2(800f, 34f), "", 24, TextAnchor.MiddleCenter, centre);
-        info.m_LevelCompleteWeaponText = UiKit.Label("CompleteWeapon", canvas, new Vector2(0f, 40f), new Vector2(800f, 34f), "", 26, TextAnchor.MiddleCenter, centre);
-        info.m_LevelCompleteWeaponText.color = HudAccent;
-    }
-
-    // ---- a level file that cannot be read still gives a playable floor ----
-
-    private static LevelFile Fallback(string levelName)
-    {
-        Debug.LogError("Level " + levelName + " has no readable level file; building an empty yard");
-        var file = new LevelFile { title = levelName };
-        file.blocks.Add(new LevelFile.Block { name = "Ground", at = new[] { 0f, -1f, 0f }, size = new[] { 40f, 2f, 40f }, color = "#5D8C47", tag = "Dirt" });
-        return file;
     }
 }
 

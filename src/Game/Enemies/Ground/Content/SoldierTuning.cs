@@ -13,12 +13,13 @@ public static class SoldierTuning
     public const int PlayerLayerAlt = 20;
 
     /// <summary>
-    /// What the sight ray can hit: level geometry, props, platforms, breakables, vehicles and
-    /// the player. Other enemies (13) and "Ignore Raycast" (2) are left out, so a squad does not
-    /// blind itself.
+    /// What the sight ray can hit: level geometry and its stairs, props, platforms, breakables,
+    /// vehicles and the player. Every solid that stops a soldier's shot (they are cast against the
+    /// default layers) also stops its sight, so it never notices a player it cannot hit. Other
+    /// enemies (13) and "Ignore Raycast" (2) are left out, so a squad does not blind itself.
     /// </summary>
     public static readonly int SightMask =
-        (1 << 0) | (1 << 9) | (1 << PlayerLayer) | (1 << 15) | (1 << 19) | (1 << PlayerLayerAlt) | (1 << 29) | (1 << 30);
+        (1 << 0) | (1 << 9) | (1 << PlayerLayer) | (1 << 15) | (1 << LevelScene.StairsLayer) | (1 << 19) | (1 << PlayerLayerAlt) | (1 << 29) | (1 << 30);
 
     // ---- body
     public const float Height = 1.8f;

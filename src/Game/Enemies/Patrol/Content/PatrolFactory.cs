@@ -40,6 +40,7 @@ public static class PatrolFactory
         public required SoldierModel.Palette archerPalette;
         public required SoldierModel.Palette bomberPalette;
         public required GameObject arrowTemplate;
+        public required AudioClip blastClip;
     }
 
     public static Kit CreateKit() => new()
@@ -51,6 +52,7 @@ public static class PatrolFactory
         archerPalette = new SoldierModel.Palette(Archer),
         bomberPalette = new SoldierModel.Palette(Bomber),
         arrowTemplate = CreateArrowTemplate(),
+        blastClip = EnemyBlast.Sound("bomber blast", 82),
     };
 
     /// <summary>
@@ -112,7 +114,11 @@ public static class PatrolFactory
         gun.firesnd = kind == PatrolTuning.Kind.Archer ? kit.bowClip : kit.pistolClip;
         if (kind == PatrolTuning.Kind.Archer) gun.ArrowObj = kit.arrowTemplate;
         // The walking bomb's charge goes off through its explosive when it reaches the player.
-        if (kind == PatrolTuning.Kind.Mine) go.AddComponent<ExplosiveObject>();
+        if (kind == PatrolTuning.Kind.Mine)
+        {
+            EnemyBlast.Arm(go, voice, kit.blastClip, PatrolTuning.MineBlastDamage, PatrolTuning.MineBlastRadius,
+                PatrolTuning.MineBlastForce, PatrolTuning.MineBlastDelay, Bomber.gear);
+        }
 
         tune?.Invoke(brain);
         go.SetActive(true);

@@ -54,6 +54,10 @@ public static class PatrolTuning
     public const float MineShootAngle = 25f;
     public const float MineDontComeCloserRange = 1.5f;
     public const float MineDelay = 0.6f;
+    public const float MineBlastDamage = 90f;
+    public const float MineBlastRadius = 5f;
+    public const float MineBlastForce = 12f;
+    public const float MineBlastDelay = 0.15f;
 
     /// <summary>The kinds a scene can place on a route.</summary>
     public enum Kind { Gunner, Archer, Mine }

@@ -23,6 +23,7 @@ public static class SpiderFactory
         public required Mesh bodyMesh;
         public required Mesh legMesh;
         public required Mesh eyeMesh;
+        public required AudioClip blastClip;
     }
 
     public static Kit CreateKit() => new()
@@ -38,6 +39,7 @@ public static class SpiderFactory
             .AddBox(new Vector3(0.42f, -0.16f, 0f), new Vector3(0.07f, 0.36f, 0.07f), Leg)
             .ToMesh("SpiderLeg"),
         eyeMesh = Mesh.Box(new Vector3(0.22f, 0.07f, 0.03f), Eye),
+        blastClip = EnemyBlast.Sound("spider blast", 81),
     };
 
     /// <summary>A bot at <paramref name="position"/>, turned <paramref name="yaw"/> degrees, under <paramref name="parent"/> (or none).</summary>
@@ -65,7 +67,8 @@ public static class SpiderFactory
         voice.minDistance = 1.5f;
         voice.maxDistance = 25f;
         var stats = go.AddComponent<Stats>();
-        go.AddComponent<ExplosiveObject>();
+        EnemyBlast.Arm(go, voice, kit.blastClip, SpiderTuning.BlastDamage, SpiderTuning.BlastRadius, SpiderTuning.BlastForce,
+            SpiderTuning.BlastDelay, Shell);
         var brain = go.AddComponent<SpiderbotController>();
         SpiderTuning.Apply(brain, agent, stats);
 

@@ -21,6 +21,12 @@ public static class SpiderTuning
     public const float Radius = 0.45f;
     public const float Height = 0.6f;
 
+    // ---- its blast: 60 damage at its centre, falling to nothing at 4.5 m
+    public const float BlastDamage = 60f;
+    public const float BlastRadius = 4.5f;
+    public const float BlastForce = 8f;
+    public const float BlastDelay = 0.1f;
+
     /// <summary>Body collider, metres.</summary>
     public static readonly Vector3 BodySize = new(0.9f, 0.5f, 0.9f);
     public static readonly Vector3 BodyCenter = new(0f, 0.35f, 0f);
