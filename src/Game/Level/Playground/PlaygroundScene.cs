@@ -22,6 +22,7 @@ public static partial class PlaygroundScene
         BuildWeaponsSection(ctx);
         BuildEnemiesSection(ctx);
         BuildPatrolSection(ctx);
+        BuildVehiclesSection(ctx);
         BuildLevelObjectsSection(ctx);
 
         foreach (var surface in ctx.Surfaces)
@@ -36,6 +37,9 @@ public static partial class PlaygroundScene
 
     /// <summary>The patrol route, the navigation-mesh soldiers' room and the spider nest (around <see cref="PatrolYardOrigin"/>).</summary>
     static partial void BuildPatrolSection(PlaygroundContext ctx);
+
+    /// <summary>The tank yard and the helicopter field, east of the yard.</summary>
+    static partial void BuildVehiclesSection(PlaygroundContext ctx);
 
     /// <summary>Pickups, explosives and other level objects.</summary>
     static partial void BuildLevelObjectsSection(PlaygroundContext ctx);
