@@ -88,10 +88,10 @@ public static partial class FrontendScenes
         menu.tutorialButton = tutorial;
         menu.weaponButton = weapons;
 
-        var version = UiKit.Label("Version", content, new Vector2(-20f, 24f), new Vector2(400f, 30f), "", 20, TextAnchor.MiddleRight, new Vector2(1f, 0f));
+        var version = UiKit.Label("Version", content, new Vector2(-220f, 24f), new Vector2(400f, 30f), "", 20, TextAnchor.MiddleRight, new Vector2(1f, 0f));
         content.gameObject.AddComponent<VersionSettings>().versionTxt = version;
 
-        var cubes = UiKit.Label("Cubes", content, new Vector2(-20f, -30f), new Vector2(300f, 40f), "x " + BlockCurrency.Balance, 28, TextAnchor.MiddleRight, new Vector2(1f, 1f));
+        var cubes = UiKit.Label("Cubes", content, new Vector2(-170f, -36f), new Vector2(300f, 40f), "x " + BlockCurrency.Balance, 28, TextAnchor.MiddleRight, new Vector2(1f, 1f));
         cubes.color = FrontendLook.Accent;
 
         var nav = content.gameObject.AddComponent<MenuNavigator>();
