@@ -57,6 +57,7 @@ public static partial class UIRootBuilder
         ui.areYouSureExitPopup = Hidden(Layer("ExitPopup", rt, FrontendLook.DialogOrder));
         ui.noInternetPopUp = Hidden(Layer("NoInternet", rt, FrontendLook.DialogOrder));
         ui.m_PowerUpCanvas = Hidden(Layer("PowerUpCanvas", rt, FrontendLook.PopupOrder));
+        PowerUpPanel.Build(ui.m_PowerUpCanvas.transform);
         ui.m_LevelCompleteCanvas = Hidden(Layer("LevelCompleteCanvas", rt, FrontendLook.PopupOrder));
         BuildPopups(ui, rt);
         return ui;

@@ -102,7 +102,7 @@ public sealed partial class Weapon
                 }
                 break;
             case DamageRouting.VehicleLayer:
-                DamageRouting.CallFirstPresent(struck, DamageRouting.VehicleReceivers, damage);
+                DamageRouting.HitVehicle(struck, damage);
                 break;
             case DamageRouting.BreakableLayer:
             case DamageRouting.BreakableBlastLayer:

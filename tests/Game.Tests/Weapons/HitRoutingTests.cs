@@ -14,9 +14,7 @@ public static class Receivers
         public void TakingDamage(float dmgTaken) => Calls.Add($"TakingDamage {dmgTaken}");
         public void Cover() => Calls.Add("Cover");
     }
-    public sealed class TankDamaged : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Tank {damage}"); }
     public sealed class HelicopterDamage : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Helicopter {damage}"); }
-    public sealed class HelicopterMovementController : Recorder { public void TakeDamage(float damageTaken) => Calls.Add($"HeliMove {damageTaken}"); }
 }
 
 public class HitRoutingTests
@@ -32,9 +30,8 @@ public class HitRoutingTests
         new("enemy: every receiver, the soldier reacts with 15", 13, "Enemy",
             [typeof(Receivers.CharacterDamage), typeof(Receivers.NPCcontroller)], true, ["CharacterDamage 22", "TakingDamage 15", "Stats 22"]),
         new("character not tagged enemy takes cover", 13, "Flesh", [typeof(Receivers.NPCcontroller)], false, ["Cover"]),
-        new("vehicle: only the first present", 29, "Metal",
-            [typeof(Receivers.HelicopterDamage), typeof(Receivers.TankDamaged)], false, ["Tank 22"]),
-        new("vehicle: movement controller alone", 29, "Metal", [typeof(Receivers.HelicopterMovementController)], false, ["HeliMove 22"]),
+        new("vehicle: the boss helicopter's receiver before the light one's", 29, "Metal",
+            [typeof(Receivers.HelicopterDamage)], false, ["Helicopter 22"]),
         new("other layers take nothing", 0, "Stone", [typeof(Receivers.CharacterDamage)], true, []),
     };
 
@@ -60,6 +57,38 @@ public class HitRoutingTests
         var calls = recorders.SelectMany(r => r.Calls).ToList();
         if (stats != null && stats.Health < 1000f) calls.Add($"Stats {1000f - stats.Health}");
         Assert.Equal(c.Expected.OrderBy(s => s), calls.OrderBy(s => s));
+    }
+
+    // On the vehicle layer only the first present of the tank's, the boss helicopter's and the
+    // light helicopter's receivers is hit; the tank and the boss take whole hit points.
+    [Theory]
+    [InlineData(true, true, true, "tank 22")]
+    [InlineData(false, true, true, "boss")]
+    [InlineData(false, false, true, "light 22")]
+    [InlineData(true, false, true, "tank 22")]
+    public void A_shot_on_the_vehicle_layer_reaches_the_first_present_vehicle(bool tank, bool boss, bool light, string expected)
+    {
+        using var range = new WeaponRange();
+        range.Select(WeaponID.M1911);
+        var target = range.BoxAhead("Vehicle", 2f, new Vector3(2f, 2f, 0.5f), DamageRouting.VehicleLayer, "Metal");
+        TankDamaged? t = tank ? target.AddComponent<TankDamaged>() : null;
+        var b = boss ? target.AddComponent<Receivers.HelicopterDamage>() : null;
+        HelicopterMovementController? l = null;
+        if (light)
+        {
+            l = target.AddComponent<HelicopterMovementController>();
+            l.isMoving = false;
+        }
+        float tankHealth = t != null ? t.health : 0f, lightHealth = l != null ? l.health : 0f;
+        range.Host.Step(2);
+
+        range.Pull(3);
+        range.Host.Step(2);
+        var taken = new List<string>();
+        if (t != null && t.health < tankHealth) taken.Add($"tank {tankHealth - t.health}");
+        if (b != null && b.Calls.Count > 0) taken.Add("boss");
+        if (l != null && l.health < lightHealth) taken.Add($"light {lightHealth - l.health}");
+        Assert.Equal(expected, string.Join(", ", taken));
     }
 
     public sealed record PropCase(string Name, int Layer, bool Breakable, bool Barrel, bool Mine, string Expected)
