@@ -269,7 +269,8 @@ public sealed class SignUpTests
         rig.Panel.SendEmail();
         Assert.Equal(sent, RegsiterToPlay.IsOldEnough());
         Assert.Equal(age, (StudioClock.Now - RegsiterToPlay.StoredBirthDate()!.Value).GetYears());
-        rig.Host.StepFor(0.3);
+        if (sent) rig.Host.StepUntil(() => server.Received.Count == 1);
+        else rig.Host.StepFor(0.3);
         Assert.Equal(sent ? 1 : 0, server.Received.Count);
     }
 
