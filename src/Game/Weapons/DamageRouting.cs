@@ -21,21 +21,16 @@ public static class DamageRouting
 
     /// <summary>
     /// A hit on the vehicle layer: the tank's receiver, else the boss helicopter's, else the
-    /// light helicopter's; only the first present one is hit. The tank and the boss take whole
-    /// hit points.
+    /// light helicopter's, else the drone's; only the first present one is hit. The tank, the
+    /// boss and the drone take whole hit points.
     /// </summary>
     public static bool HitVehicle(GameObject struck, float damage)
     {
-        var tank = struck.GetComponent<TankDamaged>();
-        if (tank != null)
-        {
-            tank.ApplyDamage((int)damage);
-            return true;
-        }
-        if (Call(struck, "HelicopterDamage", "ApplyDamage", damage)) return true;
-        var helicopter = struck.GetComponent<HelicopterMovementController>();
-        if (helicopter == null) return false;
-        helicopter.TakeDamage(damage);
+        if (struck.GetComponent<TankDamaged>() is { } tank) tank.ApplyDamage((int)damage);
+        else if (struck.GetComponent<HelicopterDamage>() is { } boss) boss.ApplyDamage((int)damage);
+        else if (struck.GetComponent<HelicopterMovementController>() is { } helicopter) helicopter.TakeDamage(damage);
+        else if (struck.GetComponent<FlyingObjectDamaged>() is { } drone) drone.ApplyDamage((int)damage);
+        else return false;
         return true;
     }
 
