@@ -38,7 +38,9 @@ public class FlyingObjectStatesController : Behaviour
     public float listenerRange, attackRange, rangeToSearch;
     public int attackType;
     public bool startStates;
-    public bool startFlightState = true, startChaseState, startAttackState, startSearchState;
+    // Every entry is armed at the start: the first state after the take-off runs its entry
+    // whichever it is (an attack begun right then would otherwise never hover or switch type).
+    public bool startFlightState = true, startChaseState = true, startAttackState = true, startSearchState = true;
     public bool fromAttackToChase, waitToChaseAgain;
     public bool waitToSearch = true;
     public bool isSearching;
@@ -136,6 +138,7 @@ public class FlyingObjectStatesController : Behaviour
                 if (!startFlightState) break;
                 startFlightState = false;
                 StopCoroutine(nameof(WaitToChangeAttack));
+                LeaveAttack();
                 EndSearchDelay();
                 if (move != null)
                 {
@@ -148,6 +151,7 @@ public class FlyingObjectStatesController : Behaviour
                 if (!startChaseState) break;
                 startChaseState = false;
                 StopCoroutine(nameof(WaitToChangeAttack));
+                LeaveAttack();
                 EndSearchDelay();
                 if (move != null)
                 {
@@ -160,6 +164,7 @@ public class FlyingObjectStatesController : Behaviour
                 if (!startSearchState) break;
                 startSearchState = false;
                 StopCoroutine(nameof(WaitToChangeAttack));
+                LeaveAttack();
                 if (move != null)
                 {
                     move.startAttacking = false;
@@ -227,6 +232,14 @@ public class FlyingObjectStatesController : Behaviour
     public void ReturnWaypointsToParent() => flyingMovementController?.SetSearchingWaypointsToOriginalParent();
 
     public void SetStartState(bool start) => startStates = start;
+
+    // The attack type belongs to the attack: with its switch stopped, a figure-eight left in
+    // place would freeze the state choice for good.
+    private void LeaveAttack()
+    {
+        attackType = 0;
+        attackChanged = false;
+    }
 
     // A search delay belongs to the attack band it started in: leaving for the chase or the
     // patrol ends it and arms the next one.
