@@ -1,6 +1,6 @@
 namespace Cubeshot.Game.Tests.Weapons;
 
-/// <summary>Stand-ins for the receivers of enemies and vehicles, found by class name.</summary>
+/// <summary>Base of receivers that record what reached them.</summary>
 public static class Receivers
 {
     public abstract class Recorder : Behaviour
@@ -8,12 +8,6 @@ public static class Receivers
         public readonly List<string> Calls = new();
     }
 
-    public sealed class CharacterDamage : Recorder { public void ApplyDamage(float damage, Vector3 dir, Vector3 from) => Calls.Add($"CharacterDamage {damage}"); }
-    public sealed class NPCcontroller : Recorder
-    {
-        public void TakingDamage(float dmgTaken) => Calls.Add($"TakingDamage {dmgTaken}");
-        public void Cover() => Calls.Add("Cover");
-    }
 }
 
 public class HitRoutingTests
@@ -23,13 +17,14 @@ public class HitRoutingTests
         public override string ToString() => Name;
     }
 
-    // The pistol deals 22 per hit.
+    // The pistol deals 22 per hit. The soldiers' receivers are the real ones, reached by type;
+    // what they took is read back from their hit points, health and state.
     public static TheoryData<Case> Cases => new()
     {
         new("enemy: every receiver, the soldier reacts with 15", 13, "Enemy",
-            [typeof(Receivers.CharacterDamage), typeof(Receivers.NPCcontroller)], true, ["CharacterDamage 22", "TakingDamage 15", "Stats 22"]),
-        new("character not tagged enemy takes cover", 13, "Flesh", [typeof(Receivers.NPCcontroller)], false, ["Cover"]),
-        new("other layers take nothing", 0, "Stone", [typeof(Receivers.CharacterDamage)], true, []),
+            [typeof(CharacterDamage), typeof(NPCcontroller)], true, ["CharacterDamage 22", "TakingDamage 15", "Stats 22"]),
+        new("character not tagged enemy takes cover", 13, "Flesh", [typeof(NPCcontroller)], false, ["Cover"]),
+        new("other layers take nothing", 0, "Stone", [typeof(CharacterDamage)], true, []),
     };
 
     [Theory]
@@ -39,7 +34,10 @@ public class HitRoutingTests
         using var range = new WeaponRange();
         var w = range.Select(WeaponID.M1911);
         var target = range.BoxAhead("Target", 2f, new Vector3(2f, 2f, 0.5f), c.Layer, c.Tag);
-        var recorders = c.Receivers.Select(t => (Receivers.Recorder)target.AddComponent(t)).ToList();
+        var receivers = c.Receivers.Select(t => target.AddComponent(t)!).ToList();
+        var recorders = receivers.OfType<Receivers.Recorder>().ToList();
+        var soldier = receivers.OfType<CharacterDamage>().SingleOrDefault();
+        var npc = receivers.OfType<NPCcontroller>().SingleOrDefault();
         Stats? stats = null;
         if (c.WithStats)
         {
@@ -47,12 +45,16 @@ public class HitRoutingTests
             stats.maxHealth = 1000f;
         }
         range.Host.Step(2);
+        float soldierHitPoints = soldier != null ? soldier.hitPoints : 0f;
 
         range.Pull(3);
         range.Host.Step(2);
 
         var calls = recorders.SelectMany(r => r.Calls).ToList();
         if (stats != null && stats.Health < 1000f) calls.Add($"Stats {1000f - stats.Health}");
+        if (soldier != null && soldier.hitPoints < soldierHitPoints) calls.Add($"CharacterDamage {soldierHitPoints - soldier.hitPoints}");
+        if (npc != null && npc.health < 150f) calls.Add($"TakingDamage {150f - npc.health}");
+        if (npc != null && npc.state == NPCcontroller.States.ducking) calls.Add("Cover");
         Assert.Equal(c.Expected.OrderBy(s => s), calls.OrderBy(s => s));
     }
 
