@@ -9,12 +9,18 @@ namespace Cubeshot.Engine;
 /// <see cref="Save"/>. The file is written atomically: a temporary file beside it is written,
 /// flushed to disk, then renamed over the old one, so a crash leaves the old file or the new one.
 /// An unreadable or corrupt file is logged, renamed aside ("prefs.json.corrupt-N") and the store
-/// starts from defaults.
+/// starts from defaults: a malformed entry, something other than a regular file (a pipe would stop
+/// start-up waiting for a writer) and a file above <see cref="MaxFileBytes"/> all count as corrupt.
+/// A file of a newer format version is read for the entries this version knows and copied aside
+/// ("prefs.json.version-V-N") first, since the next save writes this version's format.
 /// </summary>
 internal sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
+
+    /// <summary>Largest file read: a few hundred keys take a few kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     private enum Kind { Int, Float, String }
 
@@ -164,7 +170,17 @@ internal sealed class PrefsStore
     {
         var path = FilePath!;
         TryDelete(path + ".tmp"); // a save that never finished
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
+        if (!FileKind.IsRegularFile(path, out long size))
+        {
+            SetAside(path, "is not a regular file");
+            return;
+        }
+        if (size > MaxFileBytes)
+        {
+            SetAside(path, $"is {size} bytes, more than the {MaxFileBytes} a preferences file can hold");
+            return;
+        }
         byte[] bytes;
         try
         {
@@ -175,37 +191,84 @@ internal sealed class PrefsStore
             SetAside(path, $"cannot be read ({e.Message})");
             return;
         }
+        int version;
         try
         {
-            Parse(bytes);
+            version = Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException or OverflowException)
         {
             _values.Clear();
             SetAside(path, $"is corrupt ({e.Message})");
+            return;
         }
+        if (version > FormatVersion) KeepNewerCopy(path, version);
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>Reads the entries into the store; returns the file's format version.</summary>
+    private int Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // A byte-order mark in front (an editor's) is no part of the JSON.
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
             throw new FormatException("no \"values\" object");
+        int version = FormatVersion;
+        if (root.TryGetProperty("version", out var v) && (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out version) || version < 1))
+            throw new FormatException("the version is not a whole number of at least 1");
         foreach (var p in values.EnumerateObject())
         {
             var entry = p.Value;
             if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{p.Name}' is not an object");
-            var type = entry.GetProperty("type").GetString();
-            var value = entry.GetProperty("value");
-            _values[p.Name] = type switch
+            if (!entry.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
+                throw new FormatException($"entry '{p.Name}' has no \"type\" text");
+            if (!entry.TryGetProperty("value", out var value)) throw new FormatException($"entry '{p.Name}' has no \"value\"");
+            string? type = typeElement.GetString();
+            switch (type)
             {
-                "int" => new Value(Kind.Int, value.GetInt32(), 0f, null),
-                "float" => new Value(Kind.Float, 0, float.Parse(value.GetString() ?? throw new FormatException("float without text"), NumberStyles.Float, CultureInfo.InvariantCulture), null),
-                "string" => new Value(Kind.String, 0, 0f, value.GetString() ?? ""),
-                _ => throw new FormatException($"entry '{p.Name}' has unknown type '{type}'"),
-            };
+                case "int":
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i)) throw new FormatException($"entry '{p.Name}' is no whole number");
+                    _values[p.Name] = new Value(Kind.Int, i, 0f, null);
+                    break;
+                case "float":
+                    if (value.ValueKind != JsonValueKind.String || !float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                        throw new FormatException($"entry '{p.Name}' is no number text");
+                    _values[p.Name] = new Value(Kind.Float, 0, f, null);
+                    break;
+                case "string":
+                    if (value.ValueKind != JsonValueKind.String) throw new FormatException($"entry '{p.Name}' is no text");
+                    _values[p.Name] = new Value(Kind.String, 0, 0f, value.GetString() ?? "");
+                    break;
+                default:
+                    // A newer format may have kinds this one does not know; its copy aside keeps them.
+                    if (version > FormatVersion) break;
+                    throw new FormatException($"entry '{p.Name}' has unknown type '{type}'");
+            }
         }
+        return version;
+    }
+
+    private void KeepNewerCopy(string path, int version)
+    {
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = $"{path}.version-{version}-{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Copy(path, aside);
+                _log.Write(LogType.Warning, $"The preferences file '{path}' is of a newer version ({version}); a copy is kept as '{aside}' before this version saves its own.", null, 0);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                break;
+            }
+        }
+        _saveBlocked = true;
+        _log.Write(LogType.Error, $"The preferences file '{path}' is of a newer version ({version}) and could not be copied aside; it is read but not overwritten.", null, 0);
     }
 
     private void SetAside(string path, string why)
