@@ -77,6 +77,8 @@ public static partial class DesktopHost
             _ui = new UiPainter(_renderer.Gpu);
             _audio = new RaylibAudio(world);
             world.InputSource = _input;
+            // A check run (a fixed number of frames) records links but opens no browser.
+            if (options.Frames is null) world.Application.UrlOpener ??= DesktopUrlOpener.Open;
         }
 
         public int Run(Action<World> start)

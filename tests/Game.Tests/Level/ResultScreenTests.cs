@@ -131,6 +131,11 @@ public class ResultScreenTests
         if (afterFinalScore) rig.Host.RunUntil(() => !rig.Screen.doItOnce, GameWorld.Frames(10f));
         else rig.Seconds(0.5f);
         Assert.False(rig.Screen.GoldAdded);
+        // Today's daily reward is already collected, so the menu that some buttons lead to pays nothing.
+        var today = LocalDayClock.Shared.Today();
+        PlayerPrefs.SetString(DailyRewardManager.RewardedDayKey, today.WeekdayName);
+        PlayerPrefs.SetInt(DailyRewardManager.RewardedDayNumberKey, today.DayOfYear);
+        PlayerPrefs.SetInt(DailyRewardManager.DayCounterKey, 1);
         var screen = rig.Screen;
         switch (button)
         {
@@ -141,7 +146,8 @@ public class ResultScreenTests
             default: screen.RemovePopup(); break;
         }
         Assert.Equal(100 + gold, BlockCurrency.Balance);
-        rig.Host.RunUntil(() => Locator.Get<ResultScreenController>() is { } s && !ReferenceEquals(s, screen), 200);
+        // Gone with its scene, whichever scene the button leads to.
+        rig.Host.RunUntil(() => !screen.IsAlive(), 200);
         rig.Seconds(1f);
         Assert.Equal(100 + gold, BlockCurrency.Balance);
         Assert.Equal(points.overallScore + total, PlayerPrefs.GetInt("OverallScore", 0));
@@ -185,6 +191,7 @@ public class ResultScreenTests
         {
             SceneManagement.Load(SceneManagement.Name);
             rig.Host.Step(3);
+            TapScreen.Play(rig.Host);
         }
         Assert.Equal(0, PlayerPrefs.GetInt("ModesFinished", 0));
 
