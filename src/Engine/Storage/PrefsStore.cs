@@ -13,6 +13,10 @@ namespace Cubeshot.Engine;
 /// start-up waiting for a writer) and a file above <see cref="MaxFileBytes"/> all count as corrupt.
 /// A file of a newer format version is read for the entries this version knows and copied aside
 /// ("prefs.json.version-V-N") first, since the next save writes this version's format.
+/// A save whose content equals what the file already holds writes nothing. With
+/// <see cref="BackgroundWrites"/> (the window) the values are taken at <see cref="Save"/> and written by
+/// one background writer, newest content last, so a frame never waits for the disk; the world's end
+/// waits for the writer.
 /// </summary>
 internal sealed class PrefsStore
 {
@@ -32,6 +36,13 @@ internal sealed class PrefsStore
     /// <summary>Set when the file could neither be read nor moved aside: saving would destroy it.</summary>
     private bool _saveBlocked;
 
+    // The content the file holds, or will once the writer is done: a save of the same content is skipped.
+    private byte[]? _onDisk;
+    private readonly object _writeGate = new();
+    private byte[]? _queued;
+    private bool _stopping;
+    private Thread? _writer;
+
     public PrefsStore(string? filePath, Log log)
     {
         FilePath = filePath;
@@ -41,6 +52,9 @@ internal sealed class PrefsStore
 
     /// <summary>The file behind the store, or null when it lives in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>Write the file on a background thread (set by the window's host before the first save).</summary>
+    public bool BackgroundWrites { get; set; }
 
     /// <summary>Test seam: wraps the stream that writes the temporary file (to simulate a crash mid-write).</summary>
     internal Func<Stream, Stream>? WriteInterceptor { get; set; }
@@ -84,7 +98,10 @@ internal sealed class PrefsStore
         if (_dirty) Save();
     }
 
-    /// <summary>Writes the values to the file. Failures are logged and the values stay in memory.</summary>
+    /// <summary>
+    /// Writes the values to the file (or hands them to the background writer). Failures are logged
+    /// and the values stay in memory; a background write that fails is logged when it fails.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null)
@@ -97,12 +114,82 @@ internal sealed class PrefsStore
             _log.Write(LogType.Error, $"Preferences not saved: '{FilePath}' could not be read or moved aside, and saving would overwrite it.", null, 0);
             return false;
         }
-        string temp = FilePath + ".tmp";
+        byte[] bytes = Serialize();
+        lock (_writeGate)
+        {
+            if (_onDisk is not null && bytes.AsSpan().SequenceEqual(_onDisk))
+            {
+                _dirty = false;
+                return true;
+            }
+            if (BackgroundWrites)
+            {
+                _queued = bytes;
+                _onDisk = bytes;
+                if (_writer is null)
+                {
+                    _writer = new Thread(WriterLoop) { IsBackground = true, Name = "preferences writer" };
+                    _writer.Start();
+                }
+                Monitor.PulseAll(_writeGate);
+                _dirty = false;
+                return true;
+            }
+        }
+        if (!Write(bytes)) return false;
+        lock (_writeGate) _onDisk = bytes;
+        _dirty = false;
+        return true;
+    }
+
+    /// <summary>Waits until the background writer has written everything handed to it, then stops it.</summary>
+    public void Flush()
+    {
+        Thread? writer;
+        lock (_writeGate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_writeGate);
+            writer = _writer;
+        }
+        writer?.Join();
+        lock (_writeGate)
+        {
+            _writer = null;
+            _stopping = false;
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_writeGate)
+            {
+                while (_queued is null && !_stopping) Monitor.Wait(_writeGate);
+                if (_queued is null) return;
+                bytes = _queued;
+                _queued = null;
+            }
+            bool ok = Write(bytes);
+            lock (_writeGate)
+            {
+                // Not on disk after all: the next save writes again, even with the same content.
+                if (!ok && ReferenceEquals(_onDisk, bytes)) _onDisk = null;
+            }
+        }
+    }
+
+    /// <summary>Temporary file, flushed to disk, renamed over the file: the file is always whole.</summary>
+    private bool Write(byte[] bytes)
+    {
+        string path = FilePath!;
+        string temp = path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
+            var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            byte[] bytes = Serialize();
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var stream = WriteInterceptor?.Invoke(file) ?? file;
@@ -110,13 +197,12 @@ internal sealed class PrefsStore
                 stream.Flush();
                 file.Flush(flushToDisk: true); // on disk before the rename makes it the real file
             }
-            File.Move(temp, FilePath, overwrite: true);
-            _dirty = false;
+            File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Write(LogType.Error, $"Preferences could not be saved to '{FilePath}': {e.Message}. The values stay in memory.", null, 0);
+            _log.Write(LogType.Error, $"Preferences could not be saved to '{path}': {e.Message}. The values stay in memory.", null, 0);
             TryDelete(temp);
             return false;
         }
@@ -203,6 +289,7 @@ internal sealed class PrefsStore
             return;
         }
         if (version > FormatVersion) KeepNewerCopy(path, version);
+        else _onDisk = bytes;
     }
 
     /// <summary>Reads the entries into the store; returns the file's format version.</summary>

@@ -129,6 +129,41 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.True(File.Exists(PrefsFile + ".corrupt-2"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASaveOfWhatTheFileHoldsWritesNothingAndTheWriterKeepsTheNewestSave(bool background)
+    {
+        int writes = 0;
+        using (var world = new World(new WorldOptions { DataFolder = _folder, BackgroundPreferenceWrites = background }))
+        using (world.Enter())
+        {
+            world.Prefs.WriteInterceptor = s => { Interlocked.Increment(ref writes); return s; };
+            PlayerPrefs.SetInt("MobileDevice", 0);
+            PlayerPrefs.Save();
+            world.Prefs.Flush();
+            PlayerPrefs.SetInt("MobileDevice", 0); // the start-up writes the same values at every start
+            PlayerPrefs.Save();
+            world.Prefs.Flush();
+            Assert.Equal(1, writes);
+            for (int i = 1; i <= 50; i++)
+            {
+                PlayerPrefs.SetInt("CubesPickup", i);
+                PlayerPrefs.Save();
+            }
+        }
+        Assert.InRange(writes, 2, 51);
+        using (var again = new World(new WorldOptions { DataFolder = _folder }))
+        using (again.Enter())
+        {
+            Assert.Equal(50, PlayerPrefs.GetInt("CubesPickup"));
+            int before = writes;
+            again.Prefs.WriteInterceptor = s => { Interlocked.Increment(ref writes); return s; };
+            PlayerPrefs.Save(); // what was just read
+            Assert.Equal(before, writes);
+        }
+    }
+
     [Fact]
     public void SaveInterruptedHalfWayLeavesTheOldValues()
     {
