@@ -90,9 +90,11 @@ public class AdsTests
         Assert.Equal((0, 1), (rewards, afters));
         rig.Host.Step();
         Assert.True(rig.Panel);
+        Assert.True(RewardedVideoPanel.AnyOpen);
         Assert.Equal(0f, Time.timeScale);
         rig.WatchToTheEnd();
 
+        Assert.False(RewardedVideoPanel.AnyOpen);
         Assert.Equal((1, 1), (rewards, afters));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(2, rig.Sdk.LoadCount);
@@ -133,7 +135,9 @@ public class AdsTests
 
         var panel = EngineObject.FindObjectOfType<RewardedVideoPanel>()!;
         Assert.Equal("Reward in 5", panel.countdownText!.text);
-        panel.closeButton!.onClick.Invoke();
+        // A click on the close button, through the pointer routing (it sits 210 units below the centre).
+        rig.Host.Input.MousePosition = new Vector2(640f, 150f);
+        rig.Host.Input.Tap(KeyCode.Mouse0);
         rig.Host.Step(300);
 
         Assert.Equal(0, rewards);

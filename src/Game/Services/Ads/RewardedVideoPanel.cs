@@ -31,6 +31,15 @@ public sealed class RewardedVideoPanel : Behaviour
     private float _timeScaleBefore = 1f;
     private bool _paused;
     private bool _ended;
+    private int _shownSeconds = -1;
+
+    private sealed class Slot { public int open; }
+
+    /// <summary>
+    /// A video covers the window. Counters that run in real time (a popup's countdown) can hold
+    /// while it does, as the game would be covered on a phone.
+    /// </summary>
+    public static bool AnyOpen => PerWorld<Slot>.Current.open > 0;
 
     /// <summary>The reward was reported.</summary>
     public bool Rewarded { get; private set; }
@@ -48,6 +57,7 @@ public sealed class RewardedVideoPanel : Behaviour
         panel._onReward = onReward;
         panel._closed = closed;
         panel._failed = failed;
+        PerWorld<Slot>.Current.open++;
         panel.Build();
         return panel;
     }
@@ -88,8 +98,10 @@ public sealed class RewardedVideoPanel : Behaviour
 
     protected override void OnDestroy()
     {
-        // Gone without closing (the game quit): the video counts as closed early.
-        if (!_ended) End(failed: false, destroy: false);
+        // Gone without closing (the game is quitting): no reward and no reload, just the count.
+        if (_ended) return;
+        _ended = true;
+        PerWorld<Slot>.Current.open--;
     }
 
     /// <summary>The player closes the video: before the countdown ends there is no reward.</summary>
@@ -111,20 +123,23 @@ public sealed class RewardedVideoPanel : Behaviour
         _onReward?.Invoke(new AdReward("Reward", 1));
     }
 
-    private void End(bool failed, bool destroy = true)
+    private void End(bool failed)
     {
         _ended = true;
+        PerWorld<Slot>.Current.open--;
         if (_paused && Time.timeScale == 0f) Time.timeScale = _timeScaleBefore;
         _paused = false;
-        if (destroy) Destroy(gameObject);
+        Destroy(gameObject);
         if (failed) _failed?.Invoke();
         else _closed?.Invoke();
     }
 
     private void ShowProgress()
     {
-        float left = MathF.Max(0f, seconds - _elapsed);
-        if (countdownText != null) countdownText.text = "Reward in " + (int)MathF.Ceiling(left);
+        int left = (int)MathF.Ceiling(MathF.Max(0f, seconds - _elapsed));
+        // The label changes once a second, so the text is rebuilt only then.
+        if (countdownText != null && left != _shownSeconds) countdownText.text = "Reward in " + left;
+        _shownSeconds = left;
         if (progressFill != null) progressFill.fillAmount = seconds <= 0f ? 1f : _elapsed / seconds;
     }
 
