@@ -55,6 +55,8 @@ public static partial class FrontendScenes
     {
         PlaygroundScene.BuildStartup();
         var root = UIRootBuilder.Ensure(touchControls: false);
+        // The shop puts the whole root away; whichever way the player comes back, the menu needs it.
+        root.gameObject.SetActive(true);
         if (root.gameplay != null) root.gameplay.gameObject.SetActive(false);
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };

@@ -74,8 +74,15 @@ public class SceneFlowTests
         rig.Host.Step(40);
         Assert.False(rig.Root.gameObject.activeSelf);
         Assert.Empty(rig.Host.World.Log.Errors);
-        // The next overlay load brings the root back.
-        UISimplifiedManager.LoadScene("Menu");
+        // The next overlay load brings the root back, and so does back to the menu.
+        UISimplifiedManager.LoadScene("Credits");
+        Assert.True(rig.Root.gameObject.activeSelf);
+        rig.RunUntilScene("Credits", 10);
+        rig.Root.gameObject.SetActive(false);
+        rig.Load("WeaponUpgrade");
+        rig.Tap(KeyCode.Escape);
+        rig.RunUntilScene("Menu", 10);
+        rig.Host.Step();
         Assert.True(rig.Root.gameObject.activeSelf);
     }
 

@@ -54,6 +54,7 @@ public static partial class PlaygroundScene
         startup.AddComponent<DynamicDifficultyManager>();
         startup.AddComponent<FPSDisplay>().enabled = false;
         ServicesRig.Attach(startup);
+        StudioClientRig.Attach(startup);
     }
 
     private static void BuildWorld(PlaygroundContext ctx)
