@@ -229,7 +229,7 @@ public sealed class Ironsights : Behaviour
             nextPosX = side + idleX + sideMove + horizontalGunPosAmt + w.weaponNormalPosition.x + weaponSprintXPositionAmt
                 + lean / 60f + bobX * proneSwayX;
             nextPosY = raise + idleY + bobMove + climbMove + switchMove + jumpAmt + jumpmove + w.weaponNormalPosition.y
-                + bobY * proneSwayY + (body.sprinting ? w.weaponSprintPosition.y : 0f);
+                + bobY * proneSwayY;
             nextPosZ = w.weaponNormalPosition.z;
             if (FPSWalker != null) FPSWalker.zoomSpeed = false;
             if (_aiming)
