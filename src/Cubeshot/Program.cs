@@ -26,6 +26,7 @@ public static class Program
             Seed = options.Frames is null ? Environment.TickCount : 1,
             DataFolder = DataPaths.DefaultDataFolder,
             LogToConsole = true,
+            VerboseConsole = options.Verbose,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
@@ -37,9 +38,9 @@ public static class Program
             GameBootstrap.Configure(world);
             SandboxScene.Register();
             scene = options.Scene ?? GameBootstrap.FirstScene;
-            if (!SceneRegistry.Contains(scene))
+            if (StartSceneProblem(scene) is string problem)
             {
-                Console.Error.WriteLine($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", KnownScenes())}.");
+                Console.Error.WriteLine(problem);
                 return 2;
             }
         }
@@ -47,9 +48,23 @@ public static class Program
         return DesktopHost.Run(world, options, _ => SceneManager.LoadScene(scene));
     }
 
-    private static IEnumerable<string> KnownScenes()
+    /// <summary>
+    /// Null when the game can start at <paramref name="scene"/> (in the current, configured world),
+    /// else the line that says why not and which scenes it can start at.
+    /// </summary>
+    public static string? StartSceneProblem(string scene)
+    {
+        string known = string.Join(", ", StartScenes());
+        if (GameBootstrap.AdditiveOnlyScenes.Contains(scene))
+            return $"The scene '{scene}' only loads beside a level and cannot start the game. Scenes to start at: {known}.";
+        if (!SceneRegistry.Contains(scene)) return $"Unknown scene '{scene}'. Scenes to start at: {known}.";
+        return null;
+    }
+
+    /// <summary>The scenes the game can start at, in build order.</summary>
+    public static IEnumerable<string> StartScenes()
     {
         for (int i = 0; i < SceneRegistry.Count; i++)
-            if (SceneRegistry.NameAt(i) is string name) yield return name;
+            if (SceneRegistry.NameAt(i) is string name && !GameBootstrap.AdditiveOnlyScenes.Contains(name)) yield return name;
     }
 }

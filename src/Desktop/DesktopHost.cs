@@ -77,6 +77,8 @@ public static partial class DesktopHost
             _ui = new UiPainter(_renderer.Gpu);
             _audio = new RaylibAudio(world);
             world.InputSource = _input;
+            // A check run (a fixed number of frames) records links but opens no browser.
+            if (options.Frames is null) world.Application.UrlOpener ??= DesktopUrlOpener.Open;
         }
 
         public int Run(Action<World> start)
@@ -129,6 +131,7 @@ public static partial class DesktopHost
         public void Dispose()
         {
             _world.InputSource = null;
+            _input.Dispose();
             _audio.Dispose();
             _renderer.Dispose();
         }
@@ -173,7 +176,7 @@ public static partial class DesktopHost
             int target = _world.Application.TargetFrameRate;
             if (target == _appliedFrameRate) return;
             _appliedFrameRate = target;
-            // Zero or less means as fast as possible (the engine's default of -1).
+            // Zero or less means as fast as possible; the engine's default is 60.
             Rl.Raylib.SetTargetFPS(target > 0 ? target : 0);
         }
 

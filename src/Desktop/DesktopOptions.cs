@@ -9,11 +9,13 @@ namespace Cubeshot.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Cubeshot [--scene NAME] [--frames N] [--screenshot PATH.png [--screenshot-frame N]]\n" +
+        "usage: Cubeshot [--scene NAME] [--frames N] [--screenshot PATH.png [--screenshot-frame N]] [--verbose]\n" +
         "  --scene NAME            start at the scene NAME instead of the first scene\n" +
         "  --frames N              run N frames (N >= 1), then exit\n" +
         "  --screenshot PATH.png   save a picture of the window to PATH.png\n" +
-        "  --screenshot-frame N    ... after frame N (default: the last frame with --frames, else 60)";
+        "  --screenshot-frame N    ... after frame N (default: the last frame with --frames, else 60)\n" +
+        "  --verbose               show every log line on the console, not only warnings and errors\n" +
+        "                          (the log file in the data folder always holds every line)";
 
     public string Title { get; init; } = "Cubeshot";
     public int Width { get; init; } = 1280;
@@ -28,6 +30,9 @@ public sealed class DesktopOptions
     /// <summary>Where to save a picture of the window; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The console shows every log line, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The frame (1-based) after which the picture is taken.</summary>
     public int ScreenshotFrame { get; init; } = 60;
 
@@ -41,6 +46,7 @@ public sealed class DesktopOptions
         error = "";
         string? scene = null, shot = null;
         int? frames = null, shotFrame = null;
+        bool verbose = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -66,6 +72,9 @@ public sealed class DesktopOptions
                     if (!TakeCount(args, ref i, arg, out int sf, out error)) return false;
                     shotFrame = sf;
                     break;
+                case "--verbose":
+                    verbose = true;
+                    break;
                 case "-h":
                 case "--help":
                     error = "";
@@ -78,7 +87,7 @@ public sealed class DesktopOptions
         if (shotFrame is not null && shot is null) { error = "--screenshot-frame needs --screenshot."; return false; }
         int when = shotFrame ?? frames ?? 60;
         if (frames is not null && when > frames) { error = $"--screenshot-frame {when} comes after the last frame ({frames})."; return false; }
-        options = new DesktopOptions { Scene = scene, Frames = frames, ScreenshotPath = shot, ScreenshotFrame = when };
+        options = new DesktopOptions { Scene = scene, Frames = frames, ScreenshotPath = shot, ScreenshotFrame = when, Verbose = verbose };
         return true;
     }
 

@@ -8,7 +8,13 @@ namespace Cubeshot.Game;
 public static class GameBootstrap
 {
     /// <summary>The scene the game opens with.</summary>
-    public static string FirstScene = "Level1";
+    public static string FirstScene = SceneFlow.Splash;
+
+    /// <summary>
+    /// Scenes that only ever load beside a level (additively) and need that level's objects: the game
+    /// never starts at them.
+    /// </summary>
+    public static readonly IReadOnlyList<string> AdditiveOnlyScenes = [UIPointSystemScene.SceneName];
 
     public static void Configure(World world)
     {
@@ -20,6 +26,7 @@ public static class GameBootstrap
 
     private static void RegisterScenes()
     {
+        FrontendScenes.Register();
         if (!SceneRegistry.Contains(PlaygroundValues.SceneName)) SceneRegistry.Register(PlaygroundValues.SceneName, PlaygroundScene.Build);
         // The same test scene played with the on-screen touch widgets, driven by the mouse.
         if (!SceneRegistry.Contains(PlaygroundValues.TouchSceneName)) SceneRegistry.Register(PlaygroundValues.TouchSceneName, PlaygroundScene.BuildTouch);

@@ -52,6 +52,21 @@ public class WindowSmokeTests
         Assert.Equal(5, world.FrameCount);
     }
 
+    [WindowFact]
+    public void The_window_keeps_to_the_target_frame_rate_of_60_unless_the_game_sets_another()
+    {
+        // A lower bound only: a busy machine makes frames slower, never faster than the cap.
+        using var world = new World(new WorldOptions { Seed = 1 });
+        int code = DesktopHost.Run(world, new DesktopOptions { Frames = 31 }, _ => { });
+        Assert.Equal(0, code);
+        Assert.True(world.Clock.unscaledTime >= 0.45f, $"31 frames took {world.Clock.unscaledTime:0.000} s; at 60 per second they take 0.5 s");
+
+        using var slower = new World(new WorldOptions { Seed = 1 });
+        code = DesktopHost.Run(slower, new DesktopOptions { Frames = 11 }, _ => Application.targetFrameRate = 20);
+        Assert.Equal(0, code);
+        Assert.True(slower.Clock.unscaledTime >= 0.45f, $"11 frames took {slower.Clock.unscaledTime:0.000} s; at 20 per second they take 0.5 s");
+    }
+
     private sealed class QuitAtFrame : Behaviour
     {
         public int frame;

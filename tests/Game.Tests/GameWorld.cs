@@ -19,6 +19,9 @@ internal sealed class GameWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>A story level opens paused under its tap screen: the player presses Enter to play.</summary>
+    public void TapToPlay() => TapScreen.Play(Host);
+
     public FPSPlayer Player => Locator.Get<FPSPlayer>() ?? throw new InvalidOperationException("no player registered");
     public FPSRigidBodyWalker Walker => Locator.Get<FPSRigidBodyWalker>() ?? throw new InvalidOperationException("no walker registered");
 
@@ -68,4 +71,15 @@ internal sealed class GameWorld : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>Gets past a level's tap screen the way a player does: Enter, then the frame that acts on it.</summary>
+internal static class TapScreen
+{
+    public static void Play(HeadlessHost host)
+    {
+        host.Input.Press(KeyCode.Return);
+        host.Step(2);
+        if (Time.timeScale == 0f) throw new InvalidOperationException("the tap screen did not let the level play");
+    }
 }

@@ -23,6 +23,9 @@ public class Level1FrameBenchmark
         GameBootstrap.Configure(_host.World);
         _host.LoadScene("Level1");
         _host.Step(2);
+        // Past the level's tap screen, as a player would.
+        _host.Input.Press(KeyCode.Return);
+        _host.Step(2);
         var player = Locator.Get<FPSPlayer>()!;
         player.invencibilityActive = true;
         var body = player.GetComponent<Rigidbody>();

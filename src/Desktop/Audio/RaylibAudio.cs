@@ -14,10 +14,21 @@ internal sealed partial class RaylibAudio : IDisposable
     public RaylibAudio(World world)
     {
         _world = world;
-        Rl.Raylib.InitAudioDevice();
-        Ready = Rl.Raylib.IsAudioDeviceReady();
+        Ready = SoundDevices.Present() && Open();
         if (!Ready) HostLog.Warning(world, "No sound device: the game runs silently.");
         Attach();
+    }
+
+    private static bool Open()
+    {
+        // A device that is there but will not open fails with the same chatter: keep it off the console.
+        using (SoundDevices.QuietNativeErrors())
+        {
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.None);
+            Rl.Raylib.InitAudioDevice();
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        }
+        return Rl.Raylib.IsAudioDeviceReady();
     }
 
     /// <summary>True when sounds can be heard.</summary>

@@ -16,9 +16,10 @@ namespace Cubeshot.Desktop;
 /// D-pad (x right, y up); buttons are JoystickButton0 A, 1 B, 2 X, 3 Y, 4 left bumper, 5 right bumper,
 /// 6 back, 7 start, 8 left stick, 9 right stick.
 /// </remarks>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (Rl.KeyboardKey key, KeyCode code)[] s_keys = BuildKeys();
+    private static readonly KeyCode[] s_codeOfKey = BuildKeyIndex();
 
     private static readonly (Rl.GamepadButton button, KeyCode code)[] s_pad =
     [
@@ -34,6 +35,16 @@ internal sealed class RaylibInputSource : IInputSource
         (Rl.GamepadButton.RightThumb, KeyCode.JoystickButton9),
     ];
 
+    // Mouse0 left, Mouse1 right, Mouse2 middle, and their X button numbers.
+    private static readonly Rl.MouseButton[] s_mouse = [Rl.MouseButton.Left, Rl.MouseButton.Right, Rl.MouseButton.Middle];
+    private static readonly int[] s_xButton = [1, 3, 2];
+
+    private readonly RawButtonWatch? _raw = RawButtonWatch.TryOpen();
+    private readonly int[] _rawPresses = new int[4];
+    private readonly bool[] _wasDown = new bool[3];
+    // Raw presses of the previous poll that the window has not shown as a press yet.
+    private readonly int[] _unmatched = new int[3];
+    private bool _tappedLeft;
     private bool _touching;
     private Vector2 _lastTouch;
     // The pointer jumps when the window opens or the cursor is locked or freed (Raylib recentres it);
@@ -45,16 +56,13 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Poll(InputDeviceState state)
     {
-        foreach (var (key, code) in s_keys)
-        {
-            bool down = Rl.Raylib.IsKeyDown(key);
-            state.SetKey(code, down);
-            if (!down && Rl.Raylib.IsKeyPressed(key)) state.Tap(code);
-        }
+        foreach (var (key, code) in s_keys) state.SetKey(code, Rl.Raylib.IsKeyDown(key));
+        // Raylib queues every key press of the last event poll, so a key pressed and released within one
+        // poll (no longer down) still counts as one press and one release.
+        for (int key = Rl.Raylib.GetKeyPressed(); key != 0; key = Rl.Raylib.GetKeyPressed())
+            if ((uint)key < (uint)s_codeOfKey.Length && s_codeOfKey[key] != KeyCode.None) state.Tap(s_codeOfKey[key]);
 
-        PollMouse(state, Rl.MouseButton.Left, KeyCode.Mouse0);
-        PollMouse(state, Rl.MouseButton.Right, KeyCode.Mouse1);
-        PollMouse(state, Rl.MouseButton.Middle, KeyCode.Mouse2);
+        PollMouseButtons(state);
 
         int height = Rl.Raylib.GetScreenHeight();
         var mouse = Rl.Raylib.GetMousePosition();
@@ -75,11 +83,42 @@ internal sealed class RaylibInputSource : IInputSource
         EmulateTouch(state, position);
     }
 
-    private static void PollMouse(InputDeviceState state, Rl.MouseButton button, KeyCode code)
+    public void Dispose() => _raw?.Dispose();
+
+    /// <summary>
+    /// Held buttons from the window; presses the window missed from the raw events. The raw queue is
+    /// read later than the window's, so a press can show there one poll before the window shows it:
+    /// a raw press still unmatched one poll later was pressed and released within one poll, and
+    /// counts as one press and one release then.
+    /// </summary>
+    private void PollMouseButtons(InputDeviceState state)
     {
-        bool down = Rl.Raylib.IsMouseButtonDown(button);
-        state.SetKey(code, down);
-        if (!down && Rl.Raylib.IsMouseButtonPressed(button)) state.Tap(code);
+        Array.Clear(_rawPresses);
+        if (_raw is not null)
+        {
+            _raw.Drain(_rawPresses);
+            // Raw events are screen-wide: only presses while the window has the pointer are the player's.
+            if (!Rl.Raylib.IsCursorOnScreen() && !Rl.Raylib.IsCursorHidden()) Array.Clear(_rawPresses);
+        }
+        _tappedLeft = false;
+        for (int i = 0; i < s_mouse.Length; i++)
+        {
+            var code = KeyCode.Mouse0 + i;
+            bool down = Rl.Raylib.IsMouseButtonDown(s_mouse[i]);
+            state.SetKey(code, down);
+            int raw = _rawPresses[s_xButton[i]];
+            if (down && !_wasDown[i])
+            {
+                if (_unmatched[i] > 0) _unmatched[i]--;
+                else if (raw > 0) raw--;
+            }
+            _wasDown[i] = down;
+            bool tapped = _unmatched[i] > 0;
+            _unmatched[i] = raw;
+            if (!tapped) continue;
+            state.Tap(code);
+            if (i == 0) _tappedLeft = true;
+        }
     }
 
     private static void PollGamepad(InputDeviceState state)
@@ -116,7 +155,7 @@ internal sealed class RaylibInputSource : IInputSource
     {
         state.Touches.Clear();
         bool down = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
-        bool pressed = Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left);
+        bool pressed = _tappedLeft && !down;
         if (down || _touching || pressed)
         {
             TouchPhase phase;
@@ -136,6 +175,15 @@ internal sealed class RaylibInputSource : IInputSource
             _touching = down;
             _lastTouch = position;
         }
+    }
+
+    private static KeyCode[] BuildKeyIndex()
+    {
+        int max = 0;
+        foreach (var (key, _) in s_keys) max = Math.Max(max, (int)key);
+        var index = new KeyCode[max + 1];
+        foreach (var (key, code) in s_keys) index[(int)key] = code;
+        return index;
     }
 
     private static (Rl.KeyboardKey, KeyCode)[] BuildKeys()

@@ -23,7 +23,8 @@ public sealed class ApplicationState
     public string Identifier { get; set; } = "com.cubeshot.game";
     public string ProductName { get; set; } = "Cubeshot";
     public string CompanyName { get; set; } = "Cubeshot";
-    public int TargetFrameRate { get; set; } = -1;
+    /// <summary>Frames per second the window keeps to; 0 or less runs as fast as the machine allows.</summary>
+    public int TargetFrameRate { get; set; } = 60;
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
@@ -75,7 +76,7 @@ public static partial class Application
 {
     private static ApplicationState State => World.Require().Application;
 
-    /// <summary>Frames per second the window should aim for; -1 for the backend's default.</summary>
+    /// <summary>Frames per second the window keeps to (60 unless set); 0 or less runs uncapped.</summary>
     public static int targetFrameRate
     {
         get => State.TargetFrameRate;

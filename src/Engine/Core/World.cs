@@ -12,8 +12,14 @@ public sealed class WorldOptions
     /// </summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>Also write log entries to the console.</summary>
+    /// <summary>Also write log entries to the console: warnings and errors, or every entry with <see cref="VerboseConsole"/>.</summary>
     public bool LogToConsole { get; init; }
+
+    /// <summary>The console shows info entries too (the developer log lines of the game).</summary>
+    public bool VerboseConsole { get; init; }
+
+    /// <summary>Where console lines go; null for the process's standard output and error.</summary>
+    public TextWriter? ConsoleWriter { get; init; }
 
     /// <summary>The device seam read at the start of every frame; null means no devices.</summary>
     public IInputSource? InputSource { get; init; }
@@ -51,7 +57,7 @@ public sealed partial class World : IDisposable
         options ??= new WorldOptions();
         Options = options;
         Random = new RandomSource(options.Seed);
-        Log = new Log(options.DataFolder, options.LogToConsole);
+        Log = new Log(options.DataFolder, options.LogToConsole, options.VerboseConsole, options.ConsoleWriter);
         Clock = new WorldClock();
         Objects = new ObjectRegistry(this);
         Lifecycle = new Lifecycle(this);
@@ -205,6 +211,7 @@ public sealed partial class World : IDisposable
         for (int s = 0; s < steps; s++)
         {
             clock.BeginFixedStep();
+            InputState.BeginFixedStep();
             Lifecycle.Run(LifecyclePhase.FixedUpdate);
             for (int i = 0; i < _subsystems.Count; i++) Guard(_subsystems[i], SubsystemHook.FixedStep);
             Routines.RunFixed();

@@ -22,6 +22,11 @@ public readonly record struct LogEntry(LogType Type, string Message, string? Con
 /// A world's log: entries kept in memory (the most recent <see cref="Capacity"/>) for tests and
 /// tools, optionally echoed to the console and appended to a file in the data folder.
 /// </summary>
+/// <remarks>
+/// The memory and the file keep every entry as given, rich-text tags included. The console is for
+/// the person running the game: it shows warnings and errors (every entry when verbose), without
+/// rich-text tags, and each distinct warning text once per session.
+/// </remarks>
 public sealed class Log : IDisposable
 {
     /// <summary>File name of the log in the data folder; the previous session's log is kept beside it.</summary>
@@ -35,10 +40,15 @@ public sealed class Log : IDisposable
     private readonly Queue<LogEntry> _entries = new();
     private StreamWriter? _file;
     private readonly bool _console;
+    private readonly bool _verbose;
+    private readonly TextWriter? _consoleWriter;
+    private readonly HashSet<string> _warningsShown = new(StringComparer.Ordinal);
 
-    internal Log(string? dataFolder, bool console)
+    internal Log(string? dataFolder, bool console, bool verbose = false, TextWriter? consoleWriter = null)
     {
         _console = console;
+        _verbose = verbose;
+        _consoleWriter = consoleWriter;
         if (dataFolder is null) return;
         string path = Path.Combine(dataFolder, FileName);
         try
@@ -121,17 +131,61 @@ public sealed class Log : IDisposable
                 catch (Exception e) when (e is IOException or ObjectDisposedException) { _file = null; }
             }
         }
-        if (_console) WriteConsole(entry);
+        if (_console && ShowsOnConsole(entry)) WriteConsole(entry, _consoleWriter);
         EntryAdded?.Invoke(entry);
     }
 
     internal void Exception(Exception e, EngineObject? context)
         => Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", context, World.Current?.Clock.frameCount ?? 0);
 
-    internal static void WriteConsole(LogEntry entry)
+    private bool ShowsOnConsole(LogEntry entry)
     {
-        var writer = entry.Type is LogType.Log ? Console.Out : Console.Error;
-        writer.WriteLine(entry.ToString());
+        if (entry.Type is LogType.Log) return _verbose;
+        if (entry.Type is not LogType.Warning) return true;
+        lock (_gate) return _warningsShown.Add(entry.Message);
+    }
+
+    /// <summary>One console line: the entry without its rich-text tags (info on standard output, the rest on standard error).</summary>
+    internal static void WriteConsole(LogEntry entry, TextWriter? writer = null)
+    {
+        writer ??= entry.Type is LogType.Log ? Console.Out : Console.Error;
+        var plain = entry with { Message = StripTags(entry.Message) };
+        writer.WriteLine(plain.ToString());
+    }
+
+    private static readonly string[] s_tagNames = ["b", "i", "u", "s", "color", "size", "material", "quad", "sub", "sup", "mark", "align", "font"];
+
+    /// <summary>
+    /// The message without rich-text tags (any colour value, matched or not): a console cannot show
+    /// them and they hide the words. Other text in angle brackets stays.
+    /// </summary>
+    internal static string StripTags(string message)
+    {
+        if (message.IndexOf('<') < 0) return message;
+        var sb = new StringBuilder(message.Length);
+        int i = 0;
+        while (i < message.Length)
+        {
+            int close = message[i] == '<' ? message.IndexOf('>', i + 1) : -1;
+            if (close > 0 && IsTag(message.AsSpan(i + 1, close - i - 1)))
+            {
+                i = close + 1;
+                continue;
+            }
+            sb.Append(message[i]);
+            i++;
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsTag(ReadOnlySpan<char> inside)
+    {
+        if (inside.Length > 0 && inside[0] == '/') inside = inside[1..];
+        int end = inside.IndexOfAny('=', ' ');
+        var name = end < 0 ? inside : inside[..end];
+        foreach (var tag in s_tagNames)
+            if (name.Equals(tag, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     public void Dispose()

@@ -5,11 +5,20 @@ namespace Cubeshot.Engine;
 /// <see cref="IInputSource"/>, with down/up edges against the previous frame, smoothed axes and the
 /// virtual registry.
 /// </summary>
+/// <remarks>
+/// Press and release edges have two views. Outside a fixed step an edge is true in the one frame
+/// whose poll saw it. Inside a fixed step an edge is true in the first fixed step that runs after
+/// the poll that saw it, and in no later step: frames without a step (high frame rates) keep their
+/// edges for the next step, and frames with several steps (low frame rates) give them to the first
+/// only. Edges seen while the time scale is 0 are dropped from the fixed view, since no step runs
+/// for them and a pause menu's clicks must not reach the game when it resumes.
+/// </remarks>
 internal sealed class InputState
 {
     private sealed class VirtualButtonState
     {
         public bool Held, PressedSincePoll, ReleasedSincePoll, PrevHeld, Down, Up;
+        public bool PendingDown, PendingUp, FixedDown, FixedUp;
     }
 
     private readonly World _world;
@@ -18,13 +27,18 @@ internal sealed class InputState
     private readonly bool[] _held = new bool[InputDeviceState.KeySlots];
     private readonly bool[] _down = new bool[InputDeviceState.KeySlots];
     private readonly bool[] _up = new bool[InputDeviceState.KeySlots];
+    // Edges polled since the last fixed step began, and the edges the running fixed step sees.
+    private readonly bool[] _pendingDown = new bool[InputDeviceState.KeySlots];
+    private readonly bool[] _pendingUp = new bool[InputDeviceState.KeySlots];
+    private readonly bool[] _fixedDown = new bool[InputDeviceState.KeySlots];
+    private readonly bool[] _fixedUp = new bool[InputDeviceState.KeySlots];
     private readonly Dictionary<string, List<InputAxis>> _axes = new(StringComparer.Ordinal);
     private readonly List<InputAxis> _allAxes = new();
     private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VirtualButtonState> _virtualButtons = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private Touch[] _touchArray = Array.Empty<Touch>();
-    private bool _anyHeld, _anyDown;
+    private bool _anyHeld, _anyDown, _pendingAnyDown, _fixedAnyDown;
 
     public InputState(World world)
     {
@@ -41,7 +55,9 @@ internal sealed class InputState
     public Vector2 MouseScroll { get; private set; }
     public bool TouchSupported { get; private set; }
     public bool AnyKey => _anyHeld;
-    public bool AnyKeyDown => _anyDown;
+    public bool AnyKeyDown => InFixedStep ? _fixedAnyDown : _anyDown;
+
+    private bool InFixedStep => _world.Clock.inFixedTimeStep;
 
     /// <summary>Start of frame: read the source, then derive edges, axes and virtual edges.</summary>
     public void Poll()
@@ -61,6 +77,8 @@ internal sealed class InputState
 
         _anyHeld = false;
         _anyDown = false;
+        // Paused: no fixed step will run for these edges (see the remarks).
+        bool keepForStep = _world.Clock.timeScale > 0f;
         for (int k = 0; k < InputDeviceState.KeySlots; k++)
         {
             bool was = _held[k];
@@ -68,11 +86,19 @@ internal sealed class InputState
             bool tapped = d.PressedSincePoll[k] && !now;
             _prevHeld[k] = was;
             _held[k] = now;
-            _down[k] = (now && !was) || (tapped && !was);
-            _up[k] = (was && !now) || tapped;
+            bool down = (now && !was) || (tapped && !was);
+            bool up = (was && !now) || tapped;
+            _down[k] = down;
+            _up[k] = up;
             _anyHeld |= now;
-            _anyDown |= _down[k];
+            _anyDown |= down;
+            if (keepForStep)
+            {
+                _pendingDown[k] |= down;
+                _pendingUp[k] |= up;
+            }
         }
+        if (keepForStep) _pendingAnyDown |= _anyDown;
         MousePosition = d.MousePosition;
         MouseDelta = d.MouseDelta;
         MouseScroll = d.MouseScroll;
@@ -87,10 +113,36 @@ internal sealed class InputState
             b.PrevHeld = b.Held;
             b.PressedSincePoll = false;
             b.ReleasedSincePoll = false;
+            if (keepForStep)
+            {
+                b.PendingDown |= b.Down;
+                b.PendingUp |= b.Up;
+            }
         }
 
         float dt = _world.Clock.unscaledDeltaTime;
         for (int i = 0; i < _allAxes.Count; i++) UpdateAxis(_allAxes[i], dt);
+    }
+
+    /// <summary>
+    /// A fixed step begins: it sees the edges polled since the previous step began, and they are
+    /// used up, so the next step sees only newer ones.
+    /// </summary>
+    public void BeginFixedStep()
+    {
+        Array.Copy(_pendingDown, _fixedDown, InputDeviceState.KeySlots);
+        Array.Copy(_pendingUp, _fixedUp, InputDeviceState.KeySlots);
+        Array.Clear(_pendingDown);
+        Array.Clear(_pendingUp);
+        _fixedAnyDown = _pendingAnyDown;
+        _pendingAnyDown = false;
+        foreach (var b in _virtualButtons.Values)
+        {
+            b.FixedDown = b.PendingDown;
+            b.FixedUp = b.PendingUp;
+            b.PendingDown = false;
+            b.PendingUp = false;
+        }
     }
 
     private void UpdateAxis(InputAxis a, float dt)
@@ -136,8 +188,11 @@ internal sealed class InputState
     // ---- keys -----------------------------------------------------------------------------------
 
     public bool GetKey(KeyCode key) => (uint)key < InputDeviceState.KeySlots && key != KeyCode.None && _held[(int)key];
-    public bool GetKeyDown(KeyCode key) => (uint)key < InputDeviceState.KeySlots && key != KeyCode.None && _down[(int)key];
-    public bool GetKeyUp(KeyCode key) => (uint)key < InputDeviceState.KeySlots && key != KeyCode.None && _up[(int)key];
+    public bool GetKeyDown(KeyCode key)
+        => (uint)key < InputDeviceState.KeySlots && key != KeyCode.None && (InFixedStep ? _fixedDown : _down)[(int)key];
+
+    public bool GetKeyUp(KeyCode key)
+        => (uint)key < InputDeviceState.KeySlots && key != KeyCode.None && (InFixedStep ? _fixedUp : _up)[(int)key];
 
     public Touch[] Touches => _touchArray;
 
@@ -218,7 +273,9 @@ internal sealed class InputState
     public bool VirtualButton(string name, int which)
     {
         if (!_virtualButtons.TryGetValue(name, out var b)) return false;
-        return which == 0 ? b.PrevHeld : which == 1 ? b.Down : b.Up;
+        if (which == 0) return b.PrevHeld;
+        if (InFixedStep) return which == 1 ? b.FixedDown : b.FixedUp;
+        return which == 1 ? b.Down : b.Up;
     }
 
     /// <summary>Sets every smoothed axis back to 0.</summary>

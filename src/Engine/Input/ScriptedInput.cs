@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly World _world;
     private readonly Dictionary<KeyCode, int> _held = new();   // frames left; -1 = until released
     private readonly List<KeyCode> _scratch = new();
+    private readonly List<KeyCode> _taps = new();
     private readonly float[] _axes = new float[InputDeviceState.GamepadAxes];
     private readonly List<ScriptedTouch> _touches = new();
     private Vector2 _mousePosition;
@@ -47,6 +48,9 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public void Release(KeyCode key) => _held.Remove(key);
+
+    /// <summary>A press and release that both land before the next poll (a quick click or tap).</summary>
+    public void Tap(KeyCode key) => _taps.Add(key);
 
     public bool IsHeld(KeyCode key) => _held.ContainsKey(key);
 
@@ -115,6 +119,7 @@ public sealed class ScriptedInput : IInputSource
     public void ReleaseAll()
     {
         _held.Clear();
+        _taps.Clear();
         Array.Clear(_axes);
         _touches.Clear();
         _pendingDelta = default;
@@ -139,6 +144,8 @@ public sealed class ScriptedInput : IInputSource
                 else _held[key] = left - 1;
             }
         }
+        foreach (var key in _taps) state.Tap(key);
+        _taps.Clear();
         for (int i = 0; i < _axes.Length; i++) state.SetAxis(i, _axes[i]);
         state.MousePosition = _mousePosition;
         state.MouseDelta = _pendingDelta;

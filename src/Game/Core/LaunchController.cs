@@ -54,6 +54,8 @@ public sealed class LaunchController : Behaviour
         slot.instance = this;
         Locator.Add(this, false);
         DontDestroyOnLoad(gameObject);
+        // Held power-ups last across runs: they apply from the first level, not only once an offer loaded them.
+        PowerUp.Load();
     }
 
     protected override void Start()

@@ -2,10 +2,22 @@ using System.Collections;
 
 namespace Cubeshot.Game;
 
+/// <summary>The daily reward's cubes, one entry per streak day (day 1 first): about one shop weapon a week.</summary>
+public static class DailyRewardValues
+{
+    public static readonly int[] Days = [25, 50, 75, 100, 150, 200, 400];
+
+    /// <summary>Seconds the reward popup stays before it closes by itself.</summary>
+    public const float TimeToClose = 3f;
+}
+
 /// <summary>
 /// The seven-day login calendar. Once per new calendar day it pays that streak day's cubes and
 /// shows the reward popup; the streak goes on only on the day right after the last reward and
-/// starts again at day 1 after a gap or after the seventh day.
+/// starts again at day 1 after a gap or after the seventh day. A visit is on the day of the last
+/// reward only when both the weekday and the day of the year match (the same weekday a week
+/// later is a new day), a day pays once however often the player comes back, and a payment never
+/// takes the balance above the currency's cap.
 /// </summary>
 public sealed class DailyRewardManager : Behaviour
 {
@@ -14,7 +26,9 @@ public sealed class DailyRewardManager : Behaviour
     public const string DayCounterKey = "dayCounter";
 
     // Values set in the scene.
-    public int day1Reward, day2Reward, day3Reward, day4Reward, day5Reward, day6Reward, day7Reward;
+    public int day1Reward = DailyRewardValues.Days[0], day2Reward = DailyRewardValues.Days[1], day3Reward = DailyRewardValues.Days[2],
+        day4Reward = DailyRewardValues.Days[3], day5Reward = DailyRewardValues.Days[4], day6Reward = DailyRewardValues.Days[5],
+        day7Reward = DailyRewardValues.Days[6];
     public GameObject? ui;
     public GameObject? dailyRewardPopUp;
     public Text? rewardText;
@@ -56,14 +70,15 @@ public sealed class DailyRewardManager : Behaviour
     public void CheckDay()
     {
         _today = clock.Today();
-        if (PlayerPrefs.GetString(RewardedDayKey, "") == _today.WeekdayName) SameDay();
+        // The weekday alone repeats every week: a player who came on a Tuesday would never be
+        // paid on a Tuesday again. The day of the year tells the two apart.
+        if (PlayerPrefs.GetString(RewardedDayKey, "") == _today.WeekdayName
+            && PlayerPrefs.GetInt(RewardedDayNumberKey, 0) == _today.DayOfYear) SameDay();
         else DifferentDay();
     }
 
-    public void SameDay()
-    {
-        if (PlayerPrefs.GetInt(DayCounterKey, 0) == 7) RestartRewards();
-    }
+    /// <summary>A second visit on a day already paid: nothing, also on the seventh day (the next day starts again).</summary>
+    public void SameDay() { }
 
     public void DifferentDay()
     {
@@ -114,7 +129,10 @@ public sealed class DailyRewardManager : Behaviour
         }
     }
 
-    /// <summary>Pays a streak day's cubes straight into the balance (above the currency's cap) and shows the popup.</summary>
+    /// <summary>
+    /// Pays a streak day's cubes straight into the balance and shows the popup. The payment
+    /// stops at the currency's cap; a balance already above it (from an older version) is kept.
+    /// </summary>
     public void GiveReward(int rewardedDay)
     {
         totalCubes = PlayerPrefs.GetInt(BlockCurrency.Data, 0);
@@ -122,8 +140,7 @@ public sealed class DailyRewardManager : Behaviour
         {
             int reward = Reward(rewardedDay);
             if (rewardText != null) rewardText.text = "+ " + reward + " cubes";
-            // Saturate: the uncapped balance must never wrap round to a negative number.
-            totalCubes = (int)Math.Clamp((long)totalCubes + reward, int.MinValue, int.MaxValue);
+            if (totalCubes < BlockCurrency.Max) totalCubes = (int)Math.Clamp((long)totalCubes + reward, int.MinValue, BlockCurrency.Max);
         }
         if (ui != null) ui.SetActive(false);
         if (dailyRewardPopUp != null) dailyRewardPopUp.SetActive(true);
@@ -156,7 +173,7 @@ public sealed class DailyRewardManager : Behaviour
 /// <summary>Plays the reward popup's gift box and closes the popup a while after it opened.</summary>
 public sealed class PlayAnimation : Behaviour
 {
-    public float timeToClose = 3f;
+    public float timeToClose = DailyRewardValues.TimeToClose;
     public DailyRewardManager? dailyRewardManager;
 
     protected override void Start() => dailyRewardManager = GetComponent<DailyRewardManager>();

@@ -240,7 +240,7 @@ public sealed class EnemyCounter : Behaviour
         if (analytics == null) return;
         int level = SceneManagement.GetLevelNumber;
         analytics.OnLevelFinished(level);
-        analytics.SendOffCustomEvent("Level_" + level + "_stats", new Dictionary<string, object>
+        analytics.SendOffCustomEvent("Level_" + level + "_stats", new Dictionary<string, string>
         {
             ["NumberOfDeaths"] = analytics.m_NumberOfDeaths.ToString(),
             ["NumberOfDeathWatches"] = analytics.m_NumberOfDeathWatches.ToString(),

@@ -6,9 +6,11 @@ namespace Cubeshot.Game;
 /// The result screen of a won level, in "UIPointSystem" beside the score. It fills its texts from
 /// a score snapshot, counts the score parts up one after another, adds the gold to the cube
 /// balance, shows one to three stars by the difficulty band, adds the total to the overall score
-/// and offers retry, home and next level. A chain of timed routines calls the counter steps in
-/// the screen's fixed order: cube points, level bonus, time bonus, difficulty bonus, final score,
-/// gold, then leaderboard and stars.
+/// and offers retry, home and next level. The screen's animators drive the counters: the counter
+/// machine (<see cref="anim"/>) plays one state per part, a clip event starts the cube points
+/// (<see cref="ScoreCounterTrigger"/>) and each part state's exit starts the next part (the
+/// state behaviours below); the gold row's state adds the gold; this object's own animator shows
+/// the leaderboard panel, whose clip event adds the overall score.
 /// </summary>
 public sealed class ResultScreenController : Behaviour
 {
@@ -23,8 +25,8 @@ public sealed class ResultScreenController : Behaviour
     public GameObject? parentCanvas;
     public Text? level, pointsCollected, FinishedLevelLabel, dificultyScore, timeBonusScore, levelBonusScore,
         cubesCollected, goldText, finalScore, finalScoreFly, OverAllScore, CubesScore;
-    /// <summary>The panels the screen's steps show and hide.</summary>
-    public GameObject? leaderboardPanel, HighscoreAnim, GlowAnim, goldAnim;
+    /// <summary>The screen's state machines: this object's own, the counters', the leaderboard panel's, the high-score label's, the total's glow and the gold row's.</summary>
+    public Animator? resultScreenAnim, anim, leaderboardAnim, HighscoreAnim, GlowAnim, goldAnim;
     public GameObject? GoldObject, finalScoreUI, bonusesUI, finalScoreLabelUI, overAllScoreObj, totalCubesUI;
     public GameObject?[] stars = new GameObject?[3];
     /// <summary>[0] the earned star, [1] the grey star.</summary>
@@ -33,8 +35,6 @@ public sealed class ResultScreenController : Behaviour
     public float timeBetweenScores = 2f;
     /// <summary>Seconds of one bonus count.</summary>
     public float duration = 0.2f;
-    /// <summary>Pause between two part counts, seconds.</summary>
-    public float timeBetweenParts = 0.35f;
     /// <summary>Seconds between two stars appearing.</summary>
     public float timeBetweenStars = 0.5f;
     public bool isGoldBonus = true;
@@ -52,6 +52,7 @@ public sealed class ResultScreenController : Behaviour
     private bool _overallAdded;
     private bool _leaving;
     private bool _skipped;
+    private bool _finalShown;
 
     /// <summary>The screen is shown and has not been closed or reset since.</summary>
     public bool IsOpen => _open;
@@ -60,8 +61,6 @@ public sealed class ResultScreenController : Behaviour
     public bool GoldAdded => _goldAdded;
 
     protected override void Awake() => Locator.Add(this, true);
-
-    protected override void OnEnable() => PlayerPrefs.SetInt(ModesFinishedKey, PlayerPrefs.GetInt(ModesFinishedKey, 0) + 1);
 
     protected override void Start()
     {
@@ -84,6 +83,8 @@ public sealed class ResultScreenController : Behaviour
         if (_open) return;
         _open = true;
         parentCanvas.SetActive(true);
+        // The screen's object stands from the level's load; what counts is the screen being shown.
+        PlayerPrefs.SetInt(ModesFinishedKey, PlayerPrefs.GetInt(ModesFinishedKey, 0) + 1);
         Debug.Log("Result screen opened", this);
         SetUIScores();
     }
@@ -120,25 +121,11 @@ public sealed class ResultScreenController : Behaviour
 
     // ---- the counter chain ----
 
+    /// <summary>Starts the counter machine; its clips and states call the part counters in turn.</summary>
     public void StartCounters()
     {
         if (!doItOnce) return;
-        StopCoroutine(nameof(CounterChain));
-        StartCoroutine(nameof(CounterChain));
-    }
-
-    public IEnumerator CounterChain()
-    {
-        var pause = new WaitForSeconds(duration + timeBetweenParts);
-        StartCollectingEnemyBlocksAnimation();
-        yield return pause;
-        StartLevelFinishBonusAnimation();
-        yield return pause;
-        StartTimeCompletionBonusAnimation();
-        yield return pause;
-        StartDifficultyBonusAnimation();
-        yield return pause;
-        StartFinalScoreAnimation();
+        Trigger(anim, "CollectingEnemyBlocks");
     }
 
     public void StartCollectingEnemyBlocksAnimation() => CountPart(0);
@@ -146,8 +133,15 @@ public sealed class ResultScreenController : Behaviour
     public void StartTimeCompletionBonusAnimation() => CountPart(2);
     public void StartDifficultyBonusAnimation() => CountPart(3);
 
+    /// <summary>
+    /// The total at once, then the high-score, gold and leaderboard steps. Runs once per showing:
+    /// the counter machine reaches it from two states, and a skip has shown the total already.
+    /// </summary>
     public void StartFinalScoreAnimation()
     {
+        if (_finalShown) return;
+        _finalShown = true;
+        Trigger(GlowAnim, "glow");
         int total = Total;
         Write(finalScore, total);
         Write(finalScoreFly, total);
@@ -192,21 +186,18 @@ public sealed class ResultScreenController : Behaviour
     public void HighScoreAnim()
     {
         doItOnce = false;
-        if (Highscore && HighscoreAnim != null) HighscoreAnim.SetActive(true);
+        if (Highscore && HighscoreAnim != null) HighscoreAnim.gameObject.SetActive(true);
         Invoke(isGoldBonus ? nameof(StartGoldBonusPoints) : nameof(StartLeaderboardAnimation), timeBetweenScores);
     }
 
-    public void StartHighScoreAnimation()
-    {
-        if (HighscoreAnim != null) HighscoreAnim.SetActive(true);
-    }
+    public void StartHighScoreAnimation() => Trigger(anim, "HighScore");
 
+    /// <summary>Shows the gold row; its state machine enters the state that adds the gold (<see cref="GoldEarnedScore"/>).</summary>
     public void StartGoldBonusPoints()
     {
-        if (HighscoreAnim != null) HighscoreAnim.SetActive(false);
+        Trigger(HighscoreAnim, "reset");
+        if (HighscoreAnim != null) HighscoreAnim.gameObject.SetActive(false);
         if (GoldObject != null) GoldObject.SetActive(true);
-        AddGoldCubes();
-        Debug.Log("Starting add Gold Cubes", this);
         Invoke(nameof(StartLeaderboardAnimation), timeBetweenScores);
     }
 
@@ -221,19 +212,19 @@ public sealed class ResultScreenController : Behaviour
         PlayerPrefs.Save();
         // The label ends on the stored balance, which the currency's cap may hold below balance + gold.
         int after = BlockCurrency.Balance;
-        if (totalCubesUI != null && !_leaving) totalCubesUI.SetActive(true);
+        if (!_leaving) Show(totalCubesUI, true);
         // A skip shows the new balance at once: its count would share the one running count
         // with the overall score's and end on the wrong label.
         if (_skipped) { if (CubesScore != null) CubesScore.text = "x " + after; }
         else if (!_leaving) UpdateScore(after, 1f, null, balance, 1);
     }
 
+    /// <summary>This object's animator shows the leaderboard panel; its clip's event adds the overall score.</summary>
     public void StartLeaderboardAnimation()
     {
-        if (HighscoreAnim != null) HighscoreAnim.SetActive(false);
-        if (leaderboardPanel != null) leaderboardPanel.SetActive(true);
+        if (HighscoreAnim != null) HighscoreAnim.gameObject.SetActive(false);
+        Trigger(resultScreenAnim, "leaderboard");
         StarsAnimation();
-        SetOverAllScore();
     }
 
     public void StarsAnimation()
@@ -277,7 +268,7 @@ public sealed class ResultScreenController : Behaviour
     {
         if (_overallAdded) return;
         _overallAdded = true;
-        if (overAllScoreObj != null && !_leaving) overAllScoreObj.SetActive(true);
+        if (!_leaving) Show(overAllScoreObj, true);
         var s = UIPointSystem;
         if (s == null) return;
         int overall = s.overAllScore;
@@ -305,8 +296,12 @@ public sealed class ResultScreenController : Behaviour
         Write(finalScore, total);
         Write(finalScoreFly, total);
         if (finalScoreUI != null) finalScoreUI.SetActive(true);
-        if (leaderboardPanel != null) leaderboardPanel.SetActive(true);
-        if (HighscoreAnim != null) HighscoreAnim.SetActive(false);
+        Trigger(resultScreenAnim, "leaderboard");
+        // A skip shows the panel at once rather than from the screen's clip a frame later.
+        if (leaderboardAnim != null) leaderboardAnim.gameObject.SetActive(true);
+        Trigger(leaderboardAnim, "open");
+        Trigger(HighscoreAnim, "reset");
+        Trigger(goldAnim, "reset");
         StarsAnimation();
     }
 
@@ -316,8 +311,10 @@ public sealed class ResultScreenController : Behaviour
         if (!doItOnce) return;
         doItOnce = false;
         _skipped = true;
+        _finalShown = true;
         StopAllCoroutines();
         updatingScore = false;
+        Trigger(anim, "CancelAnimation");
         FinalPoints();
         AddGoldCubes();
         SetOverAllScore();
@@ -332,15 +329,21 @@ public sealed class ResultScreenController : Behaviour
     public void ResetResultsScreen()
     {
         _open = false;
+        _finalShown = false;
         scoreNum = 0;
         CancelInvoke();
-        if (leaderboardPanel != null) leaderboardPanel.SetActive(false);
-        if (HighscoreAnim != null) HighscoreAnim.SetActive(false);
-        if (overAllScoreObj != null) overAllScoreObj.SetActive(false);
+        Trigger(resultScreenAnim, "reset");
+        Trigger(anim, "reset");
+        Trigger(leaderboardAnim, "reset");
+        if (leaderboardAnim != null) leaderboardAnim.gameObject.SetActive(false);
+        Trigger(HighscoreAnim, "reset");
+        if (HighscoreAnim != null) HighscoreAnim.gameObject.SetActive(false);
+        Trigger(goldAnim, "reset");
+        Show(overAllScoreObj, false);
         if (finalScoreUI != null) finalScoreUI.SetActive(false);
         if (bonusesUI != null) bonusesUI.transform.localPosition = Vector3.zero;
-        if (finalScoreLabelUI != null) finalScoreLabelUI.transform.localPosition = new Vector3(0f, 14.47499f, 0f);
-        if (goldAnim != null) goldAnim.SetActive(false);
+        if (finalScoreLabelUI != null) finalScoreLabelUI.transform.localPosition = _finalScoreLabelHome;
+        if (goldAnim != null) goldAnim.gameObject.SetActive(false);
         doItOnce = true;
         var earned = starsSprites.Length > 0 ? starsSprites[0] : null;
         SetStar(1, earned);
@@ -348,7 +351,7 @@ public sealed class ResultScreenController : Behaviour
         for (int i = 0; i < stars.Length; i++)
             if (stars[i] != null) stars[i]!.SetActive(false);
         if (GoldObject != null) GoldObject.SetActive(false);
-        if (totalCubesUI != null) totalCubesUI.SetActive(false);
+        Show(totalCubesUI, false);
     }
 
     // ---- buttons ----
@@ -422,11 +425,31 @@ public sealed class ResultScreenController : Behaviour
 
     // ---- helpers ----
 
+    private Vector3 _finalScoreLabelHome = new(0f, 14.47499f, 0f);
+
+    /// <summary>Where the total's label stands when the screen is reset (its place in the layout).</summary>
+    public Vector3 finalScoreLabelHome { get => _finalScoreLabelHome; set => _finalScoreLabelHome = value; }
+
+    /// <summary>Sets a trigger on a state machine that runs (one on a hidden object has nothing to move).</summary>
+    private static void Trigger(Animator? animator, string trigger)
+    {
+        if (animator != null && animator.isInitialized) animator.SetTrigger(trigger);
+    }
+
+    /// <summary>Shows or hides a label together with its animation state machine.</summary>
+    private static void Show(GameObject? target, bool on)
+    {
+        if (target == null) return;
+        if (target.TryGetComponent<Animator>(out var animator)) animator.enabled = on;
+        target.SetActive(on);
+    }
+
     private int Total => UIPointSystem != null && UIPointSystem.Scores.Length > 4 ? UIPointSystem.Scores[4] : 0;
 
     private void CountPart(int part)
     {
         if (!doItOnce) return;
+        Trigger(GlowAnim, "glow");
         int value = UIPointSystem != null && UIPointSystem.Scores.Length > part ? UIPointSystem.Scores[part] : 0;
         UpdateScore(scoreNum + value, duration, null, scoreNum, 0);
     }

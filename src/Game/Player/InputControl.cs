@@ -37,6 +37,11 @@ public sealed class InputControl : InputRecord
         else ReadTouch();
     }
 
+    protected override void FixedUpdate()
+    {
+        if (keyboard) ReadPressesForStep();
+    }
+
     public void MouseLock(bool value) => Cursor.lockState = value ? CursorLockMode.Locked : CursorLockMode.None;
 
     /// <summary>Bound to the on-screen zoom button of some layouts.</summary>

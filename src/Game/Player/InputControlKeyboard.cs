@@ -27,4 +27,6 @@ public sealed class InputControlKeyboard : InputRecord
         selectPrevPress = Input.GetButtonDown("Select Previous Weapon");
         ReadWeaponSelectButtons();
     }
+
+    protected override void FixedUpdate() => ReadPressesForStep();
 }

@@ -26,6 +26,9 @@ public abstract class InputRecord : Behaviour
     public bool xboxDpadLeftPress, xboxDpadRightPress, xboxDpadUpPress, xboxDpadDownPress;
     public bool xbdpLstate, xbdpRstate, xbdpUstate, xbdpDstate;
 
+    // The cross's latches for the fixed step's view of its presses (see ReadPressesForStep).
+    private bool _stepLatchL, _stepLatchR, _stepLatchU, _stepLatchD;
+
     /// <summary>input x |input| x smoothed frame time x 60: a gentle curve for analog look.</summary>
     public float AccelerateInput(float input) => input * MathF.Abs(input) * Time.smoothDeltaTime * 60f;
 
@@ -45,17 +48,19 @@ public abstract class InputRecord : Behaviour
 
     internal static void DpadAxis(float value, ref bool posHold, ref bool posPress, ref bool posLatch, ref bool negHold, ref bool negPress, ref bool negLatch)
     {
+        // Rolling straight from one side to the other ends the first side's press and latch too,
+        // so each press is true in one frame only and a roll back presses again.
         if (value > 0f)
         {
             posHold = true;
-            negHold = false;
+            negHold = negPress = negLatch = false;
             posPress = !posLatch;
             posLatch = true;
         }
         else if (value < 0f)
         {
             negHold = true;
-            posHold = false;
+            posHold = posPress = posLatch = false;
             negPress = !negLatch;
             negLatch = true;
         }
@@ -110,6 +115,20 @@ public abstract class InputRecord : Behaviour
     {
         DpadAxis(Input.GetAxisRaw("Xbox Dpad X"), ref xboxDpadRightHold, ref xboxDpadRightPress, ref xbdpRstate, ref xboxDpadLeftHold, ref xboxDpadLeftPress, ref xbdpLstate);
         DpadAxis(Input.GetAxisRaw("Xbox Dpad Y"), ref xboxDpadUpHold, ref xboxDpadUpPress, ref xbdpUstate, ref xboxDpadDownHold, ref xboxDpadDownPress, ref xbdpDstate);
+    }
+
+    /// <summary>
+    /// Reads the press flags again inside a fixed step, for the readers in <c>FixedUpdate</c> (the
+    /// weapon's fire-mode key and the cross's up): there the engine reports the presses made since
+    /// the previous step, each in one step only, whatever the frame rate. <c>Update</c> reads them
+    /// again for the frame's readers, so both see every press once.
+    /// </summary>
+    protected void ReadPressesForStep()
+    {
+        ReadActionButtons();
+        ReadWeaponSelectButtons();
+        DpadAxis(Input.GetAxisRaw("Xbox Dpad X"), ref xboxDpadRightHold, ref xboxDpadRightPress, ref _stepLatchR, ref xboxDpadLeftHold, ref xboxDpadLeftPress, ref _stepLatchL);
+        DpadAxis(Input.GetAxisRaw("Xbox Dpad Y"), ref xboxDpadUpHold, ref xboxDpadUpPress, ref _stepLatchU, ref xboxDpadDownHold, ref xboxDpadDownPress, ref _stepLatchD);
     }
 
     protected void ReadWeaponSelectButtons()

@@ -147,7 +147,8 @@ public sealed class BlockyGranadeController : Behaviour
                 if (player != null) player.ApplyDamage((int)damage);
                 break;
             case DamageRouting.BreakableLayer:
-                DamageRouting.CallFirstPresent(go, DamageRouting.BreakableReceivers, damage);
+            case DamageRouting.BreakableBlastLayer:
+                DamageRouting.DamageBreakable(go, damage);
                 break;
         }
     }

@@ -4,9 +4,9 @@ using System.Reflection;
 namespace Cubeshot.Game;
 
 /// <summary>
-/// Delivers damage to the receivers of enemies, vehicles and props by their class and method
-/// names. A receiver only has to exist on the struck object: the lookup goes by the component's
-/// class name, so families added later need no change here. Method lookups are cached per class.
+/// Delivers damage to the receivers of props by type, and to those of enemies and vehicles
+/// still reached by their class and method names (a receiver only has to exist on the struck
+/// object, so families added later need no change here; method lookups are cached per class).
 /// </summary>
 public static class DamageRouting
 {
@@ -16,6 +16,8 @@ public static class DamageRouting
     public const int WaterLayer = 18;
     public const int VehicleLayer = 29;
     public const int BreakableLayer = 30;
+    /// <summary>The breakable layer that blasts and enemy shots route on; the player's shots take it as layer 30.</summary>
+    public const int BreakableBlastLayer = 19;
 
     /// <summary>Receivers on layer 29, in the order tried; only the first present one is hit.</summary>
     public static readonly (string type, string method)[] VehicleReceivers =
@@ -25,15 +27,28 @@ public static class DamageRouting
         ("HelicopterMovementController", "TakeDamage"),
     ];
 
-    /// <summary>Receivers on layer 30, in the order tried; only the first present one is hit.</summary>
-    public static readonly (string type, string method)[] BreakableReceivers =
-    [
-        ("BreakableObject", "ApplyDamage"),
-        ("ExplosiveObject", "Damage"),
-        ("BreakableObjectNew", "ApplyDamage"),
-        ("ExplosiveObjectNew", "Damage"),
-        ("MineExplosion", "ApplyDamage"),
-    ];
+    /// <summary>
+    /// A hit of the player's weapons or grenades on a breakable or explosive prop or a mine:
+    /// only the first present of breakable, barrel, lock, bomb and mine takes it. False when
+    /// the object has none of them.
+    /// </summary>
+    public static bool DamageBreakable(GameObject go, float damage)
+    {
+        var breakable = go.GetComponent<BreakableObject>();
+        if (breakable != null) { breakable.ApplyDamage(damage); return true; }
+        var barrel = go.GetComponent<ExplosiveObject>();
+        if (barrel != null) { barrel.Damage(damage); return true; }
+        var breakableNew = go.GetComponent<BreakableObjectNew>();
+        if (breakableNew != null) { breakableNew.ApplyDamage(damage); return true; }
+        var bomb = go.GetComponent<ExplosiveObjectNew>();
+        if (bomb != null) { bomb.Damage(damage); return true; }
+        var mine = go.GetComponent<MineExplosion>();
+        if (mine != null) { mine.ApplyDamage(damage); return true; }
+        return false;
+    }
+
+    /// <summary>True for the two layers that breakable and explosive props and mines sit on.</summary>
+    public static bool IsBreakableLayer(int layer) => layer == BreakableLayer || layer == BreakableBlastLayer;
 
     // Shared by every world; worlds may step on different threads (tests run side by side).
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();

@@ -406,12 +406,38 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         activeWeapon == null || activeWeapon.bulletsLeft >= activeWeapon.bulletsPerClip || (!activeWeapon.reloading && !activeWeapon.lastReload);
     int IPlayerWeaponView.ZoomMode => IronsightsComponent != null ? (int)IronsightsComponent.zoomMode : (int)Ironsights.zoomType.both;
 
-    /// <summary>Weapon pickups give their own hint once they exist; until then every usable object shows the tap icon.</summary>
+    /// <summary>
+    /// The tap hint of a weapon pickup that is looked at. When the weapon would fit (room left,
+    /// or it does not count): the tap icon, its label hidden for a weapon already owned or a
+    /// duplicate from a pickup that stays. With a full inventory: the swap icon and label for a
+    /// new weapon, the tap icon and label for a pickup removed on use, else the swap icon alone.
+    /// False (the plain tap hint) for anything but a weapon pickup with a known weapon.
+    /// </summary>
     bool IPlayerWeaponView.WeaponPickupHint(GameObject usable, out bool swapIcon, out bool showLabel)
     {
         swapIcon = false;
         showLabel = true;
-        return false;
+        var pickup = usable.GetComponentInParent<WeaponPickupDruvel>();
+        if (pickup == null) return false;
+        var template = settings?[pickup.weaponID];
+        if (template == null) return false;
+        var owned = this[pickup.weaponID];
+        bool have = owned != null && owned.unlocked;
+        bool dupe = owned != null && owned.dropWillDupe;
+        if (totalWeapons < maxWeapons || !template.addsToTotalWeaps)
+        {
+            showLabel = !((have || dupe) && !pickup.removeOnUse);
+        }
+        else if (!have && !dupe)
+        {
+            swapIcon = true;
+        }
+        else if (!pickup.removeOnUse)
+        {
+            swapIcon = true;
+            showLabel = false;
+        }
+        return true;
     }
 
     // ---------------------------------------------------------------- helpers

@@ -401,16 +401,6 @@ public sealed partial class Weapon : Behaviour
         }
     }
 
-    /// <summary>
-    /// The reserve a dry weapon receives from the free refill: one clip, or 4 rounds for a clip
-    /// of 1, plus the balance percentage of one clip.
-    /// </summary>
-    public static int FreeRefillAmount(int clipSize, float balanceClipsPercent = 0f)
-    {
-        if (clipSize == 1) return 4;
-        return (int)(balanceClipsPercent * (clipSize / 100f) + clipSize);
-    }
-
     // ---------------------------------------------------------------- helpers
 
     internal bool PlayerAlive => player == null || player.hitPoints > 0f;
@@ -517,20 +507,20 @@ public sealed partial class Weapon : Behaviour
     }
 
     /// <summary>
-    /// The dry weapon gets its reserve back: through the ammunition offer when the scene has
-    /// one, else by the same rule directly, so the refill never depends on a UI root.
+    /// The dry weapon gets its reserve back through the scene's ammunition offer (the UI root's,
+    /// else the first in the scene), which fills the weapon in hand and shows its notice. When
+    /// there is no offer, or this weapon is not the one in hand, it takes the offer's amount
+    /// itself, so it is never left dry and never asks again every frame.
     /// </summary>
     private void FreeRefill()
     {
-        // Without a UI root the offer may still sit in the scene; without either, refill here.
         if (m_AmmoButton == null) m_AmmoButton = FindObjectOfType<EarnAmmoScript>(true);
         if (m_AmmoButton != null)
         {
             m_AmmoButton.RewardAmmo();
             m_AmmoButton.ShowTemporalIndicator();
         }
-        // The offer fills the weapon in hand; this one may be a weapon not (yet) in hand.
-        if (ammo <= 0) ammo = FreeRefillAmount(bulletsPerClip);
+        if (ammo <= 0) ammo = EarnAmmoScript.RefillAmount(bulletsPerClip, EarnAmmoScript.BalanceClipsPercent());
         if (_refillLoggedAt != Time.time)
         {
             _refillLoggedAt = Time.time;

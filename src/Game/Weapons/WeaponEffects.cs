@@ -127,7 +127,7 @@ public sealed class WeaponEffects : Behaviour
         var rotation = Quaternion.FromToRotation(Vector3.up, hit.normal);
         var mark = Instantiate(markObj, hit.point + hit.normal * 0.025f, rotation);
         mark.SetActive(true);
-        if (DamageRouting.FindByName(struckObj, "BreakableObject") != null)
+        if (struckObj.GetComponent<BreakableObject>() != null)
         {
             var fade = mark.GetComponent<FadeOutDecals>();
             if (fade != null) fade.hitMesh = struckObj.GetComponent<MeshRenderer>();

@@ -78,14 +78,15 @@ public sealed partial class Weapon
 
     /// <summary>
     /// The routing table by layer: 9 loose props, 13 characters (every receiver tried), 29
-    /// vehicles and 30 breakables (only the first present receiver). Other layers take nothing.
+    /// vehicles and 19/30 breakables (only the first present receiver). Other layers take nothing.
     /// </summary>
     public static void RouteDamage(GameObject struck, GameObject colliderObject, float damage, Vector3 direction, Vector3 attackerPosition)
     {
         switch (struck.layer)
         {
             case DamageRouting.PropLayer:
-                DamageRouting.Call(struck, "AppleFall", "ApplyDamage", damage);
+                var hanging = struck.GetComponent<AppleFall>();
+                if (hanging != null) hanging.ApplyDamage(damage);
                 break;
             case DamageRouting.CharacterLayer:
                 DamageRouting.Call(struck, "CharacterDamage", "ApplyDamage", damage, direction, attackerPosition);
@@ -104,7 +105,8 @@ public sealed partial class Weapon
                 DamageRouting.CallFirstPresent(struck, DamageRouting.VehicleReceivers, damage);
                 break;
             case DamageRouting.BreakableLayer:
-                DamageRouting.CallFirstPresent(struck, DamageRouting.BreakableReceivers, damage);
+            case DamageRouting.BreakableBlastLayer:
+                DamageRouting.DamageBreakable(struck, damage);
                 break;
         }
     }

@@ -133,3 +133,98 @@ public class InputTests
         Assert.Single(host.World.Log.Errors);
     }
 }
+
+/// <summary>
+/// Presses read in the fixed step: each press polled between two steps is seen by the next step,
+/// once, whatever the frame rate; frame readers still see each press in exactly one frame.
+/// </summary>
+public class FixedStepInputTests
+{
+    private sealed class EdgeCounter : Behaviour
+    {
+        public int FixedDowns, FixedUps, FrameDowns, FrameUps, FixedButtonDowns, FixedVirtualDowns, FixedMouseDowns, FixedAnyDowns;
+
+        protected internal override void FixedUpdate()
+        {
+            if (Input.GetKeyDown(KeyCode.B)) FixedDowns++;
+            if (Input.GetKeyUp(KeyCode.B)) FixedUps++;
+            if (Input.GetButtonDown("Jump")) FixedButtonDowns++;
+            if (Input.GetButtonDown("Widget")) FixedVirtualDowns++;
+            if (Input.GetMouseButtonDown(0)) FixedMouseDowns++;
+            if (Input.anyKeyDown) FixedAnyDowns++;
+        }
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.B)) FrameDowns++;
+            if (Input.GetKeyUp(KeyCode.B)) FrameUps++;
+        }
+    }
+
+    public static TheoryData<int, bool> Rates => new()
+    {
+        // frames per second (the step is 50 per second), quick taps instead of one-frame presses
+        { 200, false }, { 144, false }, { 60, false }, { 50, false }, { 30, false }, { 20, false },
+        { 200, true }, { 60, true }, { 20, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rates))]
+    public void EveryPressReachesTheNextFixedStepOnceAtAnyFrameRate(int fps, bool taps)
+    {
+        using var host = new HeadlessHost();
+        var counter = new GameObject("counter").AddComponent<EdgeCounter>();
+        host.World.Frame(1f / fps);
+        const int presses = 12;
+        for (int p = 0; p < presses; p++)
+        {
+            if (taps) host.Input.Tap(KeyCode.B);
+            else host.Input.Press(KeyCode.B);
+            // 7 frames between presses: at 200 fps some fall between two steps, at 20 fps one frame runs 2-3 steps.
+            for (int f = 0; f < 7; f++) host.World.Frame(1f / fps);
+        }
+        Assert.Equal(presses, counter.FrameDowns);
+        Assert.Equal(presses, counter.FrameUps);
+        Assert.Equal(presses, counter.FixedDowns);
+        Assert.Equal(presses, counter.FixedUps);
+    }
+
+    [Fact]
+    public void NamedVirtualAndMouseButtonsAndAnyKeyUseTheStepView()
+    {
+        using var host = new HeadlessHost();
+        var counter = new GameObject("counter").AddComponent<EdgeCounter>();
+        const float fast = 1f / 200f;
+        VirtualInput.SetButton("Widget", false);
+        host.World.Frame(fast);
+        for (int p = 0; p < 5; p++)
+        {
+            host.Input.Press(KeyCode.Space);
+            host.Input.Tap(KeyCode.Mouse0);
+            host.World.Frame(fast);
+            VirtualInput.SetButton("Widget", true);
+            VirtualInput.SetButton("Widget", false);
+            for (int f = 0; f < 5; f++) host.World.Frame(fast);
+        }
+        Assert.Equal(5, counter.FixedButtonDowns);
+        Assert.Equal(5, counter.FixedVirtualDowns);
+        Assert.Equal(5, counter.FixedMouseDowns);
+        // Space and the click share a poll; the widget is no key.
+        Assert.Equal(5, counter.FixedAnyDowns);
+    }
+
+    [Fact]
+    public void PressesMadeWhilePausedNeverReachTheGameWhenItResumes()
+    {
+        using var host = new HeadlessHost();
+        var counter = new GameObject("counter").AddComponent<EdgeCounter>();
+        host.Step();
+        Time.timeScale = 0f;
+        host.Input.Press(KeyCode.B);
+        host.Step(3);
+        Assert.Equal(1, counter.FrameDowns);
+        Time.timeScale = 1f;
+        host.Step(3);
+        Assert.Equal(0, counter.FixedDowns);
+    }
+}

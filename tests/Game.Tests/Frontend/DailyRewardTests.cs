@@ -34,13 +34,19 @@ public class DailyRewardTests
         { "the next day goes on", "Tuesday", 45, 1, 10, "2023-02-15", 2, 46, 30, true },
         { "a gap restarts", "Tuesday", 45, 1, 10, "2023-02-17", 1, 48, 20, true },
         { "same day again pays nothing", "Tuesday", 45, 3, 100, "2023-02-14", 3, 45, 100, false },
-        { "same day after the seventh restarts", "Tuesday", 45, 7, 100, "2023-02-14", 1, 45, 110, true },
+        // The seventh day pays once: a second visit that day does not pay day 1 as well.
+        { "a second visit on the seventh day pays nothing", "Tuesday", 45, 7, 100, "2023-02-14", 7, 45, 100, false },
         { "the day after the seventh restarts", "Tuesday", 45, 7, 100, "2023-02-15", 1, 46, 110, true },
-        { "the same weekday a week later pays nothing", "Tuesday", 45, 2, 30, "2023-02-21", 2, 45, 30, false },
+        // A player who comes every Tuesday is paid every Tuesday (the streak restarts at day 1).
+        { "the same weekday a week later pays day 1", "Tuesday", 45, 2, 30, "2023-02-21", 1, 52, 40, true },
+        { "the same weekday two weeks later pays day 1", "Tuesday", 45, 5, 30, "2023-02-28", 1, 59, 40, true },
+        { "a week after the seventh day pays day 1", "Tuesday", 45, 7, 30, "2023-02-21", 1, 52, 40, true },
         { "new year restarts the streak", "Saturday", 365, 3, 60, "2023-01-01", 1, 1, 70, true },
         { "day six to seven", "Monday", 44, 6, 0, "2023-02-14", 7, 45, 100, true },
-        // The daily reward writes the balance directly, above the currency's cap.
-        { "paid above the cap", "Monday", 44, 1, 9995, "2023-02-14", 2, 45, 10015, true },
+        // The payment stops at the currency's cap; a balance already above it is kept.
+        { "paid up to the cap", "Monday", 44, 1, 9995, "2023-02-14", 2, 45, 9999, true },
+        { "paid at the cap", "Monday", 44, 1, 9999, "2023-02-14", 2, 45, 9999, true },
+        { "a balance above the cap is kept", "Monday", 44, 1, 10005, "2023-02-14", 2, 45, 10005, true },
         // A corrupt streak day starts the streak again instead of climbing past 7 and paying nothing.
         { "a corrupt streak day restarts", "Monday", 44, 12, 0, "2023-02-14", 1, 45, 10, true },
         { "a negative streak day restarts", "Monday", 44, -3, 0, "2023-02-14", 1, 45, 10, true },
@@ -66,6 +72,20 @@ public class DailyRewardTests
             Assert.Equal(date.DayOfWeek.ToString(), PlayerPrefs.GetString("rewardedDay", ""));
             Assert.Equal("+ " + Rewards[counterAfter - 1] + " cubes", manager.rewardText!.text);
         }
+    }
+
+    [Fact]
+    public void The_seven_days_pay_real_cubes_that_grow_through_the_week()
+    {
+        using var host = new HeadlessHost();
+        var manager = new GameObject("DailyReward").AddComponent<DailyRewardManager>();
+        manager.clock = new FixedDayClock(new DateTime(2023, 2, 14));
+        host.Step();
+        Assert.Equal(DailyRewardValues.Days[0], BlockCurrency.Balance);
+        int[] days = [manager.day1Reward, manager.day2Reward, manager.day3Reward, manager.day4Reward, manager.day5Reward, manager.day6Reward, manager.day7Reward];
+        Assert.Equal(DailyRewardValues.Days, days);
+        Assert.True(days[0] > 0);
+        for (int i = 1; i < 7; i++) Assert.True(days[i] > days[i - 1], "day " + (i + 1) + " pays no more than the day before");
     }
 
     [Fact]

@@ -16,6 +16,7 @@ internal sealed class LevelRig : IDisposable
         GameBootstrap.Configure(Host.World);
         Host.LoadScene("Level1");
         Host.Step(3);
+        TapScreen.Play(Host);
     }
 
     public HeadlessHost Host { get; }

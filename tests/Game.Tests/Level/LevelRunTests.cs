@@ -10,6 +10,7 @@ public class LevelRunTests
         using var w = new GameWorld();
         w.Host.LoadScene("Level1");
         w.Step(3);
+        w.TapToPlay();
         Assert.Equal(LevelCatalog.Levels[0].enemies, Enemies().transform.childCount);
         Assert.True(SceneManager.GetSceneByName(UIPointSystemScene.SceneName).isLoaded);
         Assert.Equal("Level1", SceneManager.GetActiveScene().name);
@@ -42,6 +43,7 @@ public class LevelRunTests
         using var w = new GameWorld();
         w.Host.LoadScene("Level1");
         w.Step(5);
+        w.TapToPlay();
         var manager = Enemies();
         var player = w.Player;
         int balanceBefore = BlockCurrency.Balance;

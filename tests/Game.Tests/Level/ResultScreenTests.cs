@@ -131,6 +131,11 @@ public class ResultScreenTests
         if (afterFinalScore) rig.Host.RunUntil(() => !rig.Screen.doItOnce, GameWorld.Frames(10f));
         else rig.Seconds(0.5f);
         Assert.False(rig.Screen.GoldAdded);
+        // Today's daily reward is already collected, so the menu that some buttons lead to pays nothing.
+        var today = LocalDayClock.Shared.Today();
+        PlayerPrefs.SetString(DailyRewardManager.RewardedDayKey, today.WeekdayName);
+        PlayerPrefs.SetInt(DailyRewardManager.RewardedDayNumberKey, today.DayOfYear);
+        PlayerPrefs.SetInt(DailyRewardManager.DayCounterKey, 1);
         var screen = rig.Screen;
         switch (button)
         {
@@ -141,7 +146,8 @@ public class ResultScreenTests
             default: screen.RemovePopup(); break;
         }
         Assert.Equal(100 + gold, BlockCurrency.Balance);
-        rig.Host.RunUntil(() => Locator.Get<ResultScreenController>() is { } s && !ReferenceEquals(s, screen), 200);
+        // Gone with its scene, whichever scene the button leads to.
+        rig.Host.RunUntil(() => !screen.IsAlive(), 200);
         rig.Seconds(1f);
         Assert.Equal(100 + gold, BlockCurrency.Balance);
         Assert.Equal(points.overallScore + total, PlayerPrefs.GetInt("OverallScore", 0));
@@ -174,5 +180,114 @@ public class ResultScreenTests
         Assert.Equal(2, PlayerPrefs.GetInt("LevelToZoom", 0));
         Assert.Equal(1, PlayerPrefs.GetInt("ComesFromMenu", 0));
         rig.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Level1_Sh", 200);
+    }
+
+    [Fact]
+    public void Modes_finished_counts_the_times_the_screen_is_shown_not_the_level_loads()
+    {
+        using var rig = new LevelRig();
+        Assert.Equal(0, PlayerPrefs.GetInt("ModesFinished", 0));
+        for (int i = 0; i < 2; i++)
+        {
+            SceneManagement.Load(SceneManagement.Name);
+            rig.Host.Step(3);
+            TapScreen.Play(rig.Host);
+        }
+        Assert.Equal(0, PlayerPrefs.GetInt("ModesFinished", 0));
+
+        rig.Counter.hasEndingLocation = true;
+        rig.Counter.playerHasReachedPosition = true;
+        rig.Host.RunUntil(() => rig.Screen.IsOpen, 100);
+        // The win watcher and the score open it in the same frame, and it stays open for seconds.
+        rig.Seconds(3f);
+        rig.Screen.Open();
+        Assert.Equal(1, PlayerPrefs.GetInt("ModesFinished", 0));
+
+        rig.Screen.Retry();
+        rig.Seconds(2f);
+        Assert.False(Locator.Get<ResultScreenController>()!.IsOpen);
+        Assert.Equal(1, PlayerPrefs.GetInt("ModesFinished", 0));
+    }
+
+    [Fact]
+    public void The_counter_machine_counts_the_parts_in_turn_each_state_starting_the_next()
+    {
+        using var rig = new LevelRig();
+        var points = Locator.Get<PointSystemManager>()!;
+        for (int i = 0; i < 7; i++) points.SetEnemyBlockPoints();
+        rig.Counter.hasEndingLocation = true;
+        rig.Counter.playerHasReachedPosition = true;
+        rig.Host.RunUntil(() => rig.Screen.IsOpen, 100);
+        var s = Locator.Get<UIPoitSystemController>()!;
+        var counters = rig.Screen.anim!;
+        var final = TextOf("FinalScoreValue");
+        // Each part state is left with its own part counted onto the running total.
+        var expected = new List<(string state, string text)>
+        {
+            ("LevelBonus", s.Scores[0].ToString()),
+            ("TimeBonus", (s.Scores[0] + s.Scores[1]).ToString()),
+            ("DifficultyBonus", (s.Scores[0] + s.Scores[1] + s.Scores[2]).ToString()),
+            ("FinalScore", (s.Scores[0] + s.Scores[1] + s.Scores[2] + s.Scores[3]).ToString()),
+        };
+        Assert.True(s.Scores[0] > 0 && s.Scores[1] > 0, "cube points " + s.Scores[0]);
+        rig.Host.RunUntil(() => counters.GetCurrentAnimatorStateInfo(0).IsName("EnemyCubes"), 50);
+        foreach (var (state, text) in expected)
+        {
+            string before = final.text;
+            Assert.True(rig.Host.RunUntil(() =>
+            {
+                if (counters.GetCurrentAnimatorStateInfo(0).IsName(state)) return true;
+                before = final.text;
+                return false;
+            }, 100) >= 0, "never reached " + state);
+            // Until the state begins, the text shows what the states before it counted.
+            Assert.Equal(text, before);
+        }
+        Assert.Equal(s.Scores[4].ToString(), final.text);
+        Assert.False(rig.Screen.doItOnce);
+    }
+
+    [Fact]
+    public void The_gold_comes_from_the_gold_rows_state_and_the_overall_score_from_the_leaderboard_clip_once_each()
+    {
+        using var rig = Won();
+        var points = Locator.Get<PointSystemManager>()!;
+        int overall = points.overallScore, total = points.TotalPoints, gold = points.Gold;
+        var goldRow = rig.Screen.goldAnim!;
+        var board = rig.Screen.resultScreenAnim!;
+
+        // The gold goes in as the gold row is shown and its machine enters its first state.
+        rig.Host.RunUntil(() => rig.Screen.GoldObject!.activeSelf || rig.Screen.GoldAdded, GameWorld.Frames(10f));
+        Assert.True(rig.Screen.GoldObject!.activeSelf && rig.Screen.GoldAdded);
+        Assert.True(goldRow.GetCurrentAnimatorStateInfo(0).IsName("GoldEarned"));
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
+
+        rig.Host.RunUntil(() => board.GetCurrentAnimatorStateInfo(0).IsName("Leaderboard"), GameWorld.Frames(5f));
+        Assert.Equal(overall, PlayerPrefs.GetInt("OverallScore", 0));
+        rig.Seconds(0.3f);
+        Assert.Equal(overall + total, PlayerPrefs.GetInt("OverallScore", 0));
+        Assert.True(GameObject.Find("OverallValue") != null, "the leaderboard panel is not shown");
+
+        rig.Seconds(6f);
+        var log = rig.Host.World.Log.Entries;
+        Assert.Equal(1, log.Count(e => e.Message == "Starting add Gold Cubes"));
+        Assert.Equal(100 + gold, BlockCurrency.Balance);
+        Assert.Equal(overall + total, PlayerPrefs.GetInt("OverallScore", 0));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("https://help.example.org/store?page=1", "https://help.example.org/store?page=1")]
+    [InlineData("http://help.example.org/", "http://help.example.org/")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("not an address", null)]
+    public void The_help_button_opens_only_a_web_address_that_is_set(string setting, string? opened)
+    {
+        using var host = new HeadlessHost();
+        var help = new GameObject("Help").AddComponent<PopUp0Position>();
+        help.helpPageUrl = setting;
+        help.ClickOpen();
+        Assert.Equal(opened is null ? [] : new[] { opened }, host.World.Application.OpenedUrls);
     }
 }

@@ -219,14 +219,14 @@ public class HudBarTests
         using var w = new GameWorld();
         w.LoadPlayground();
         var ui = Locator.Get<UISimplifiedManager>()!;
-        Assert.Equal(1f, ui.healthBar!.fillAmount);
+        Assert.Equal(1f, ui.m_HealthBar!.value);
         w.Player.ApplyDamage(75);
-        Assert.Equal(0.25f, ui.healthBar.fillAmount, 3);
+        Assert.Equal(0.25f, ui.m_HealthBar.value, 3);
         ui.SetHealth(150f, 100f);
-        Assert.Equal(1f, ui.healthBar.fillAmount);
+        Assert.Equal(1f, ui.m_HealthBar.value);
 
         w.Walker.staminaForSprintAmt = 2.5f;
         w.Step(2);
-        Assert.InRange(ui.staminaBar!.fillAmount, 0.49f, 0.52f);
+        Assert.InRange(ui.m_StaminaBar!.value, 0.49f, 0.52f);
     }
 }

@@ -37,6 +37,20 @@ public class InputTests
         Assert.True(nHold && nPress && !hold);
     }
 
+    [Fact]
+    public void Rolling_the_pad_cross_from_side_to_side_presses_each_side_in_one_frame()
+    {
+        bool hold = false, press = false, latch = false, nHold = false, nPress = false, nLatch = false;
+        var seen = new List<string>();
+        // left, straight to right, held, straight back to left, held
+        foreach (var value in new[] { -1f, 1f, 1f, -1f, -1f })
+        {
+            InputControl.DpadAxis(value, ref hold, ref press, ref latch, ref nHold, ref nPress, ref nLatch);
+            seen.Add((nPress ? "L" : "-") + (press ? "R" : "-") + (nHold ? "l" : "-") + (hold ? "r" : "-"));
+        }
+        Assert.Equal(["L-l-", "-R-r", "---r", "L-l-", "--l-"], seen);
+    }
+
     private static GameWorld Keyboard()
     {
         var w = new GameWorld();

@@ -15,6 +15,7 @@ public class LevelClockTests
         });
         w.Host.LoadScene("Level2");
         w.Step();
+        w.TapToPlay();
         return w;
     }
 

@@ -16,6 +16,7 @@ public class Level1PlaytestTests
     {
         var w = new GameWorld(seed);
         w.Host.LoadScene("Level1");
+        w.TapToPlay();
         w.Step(SettleFrames);
         return (w, new ScriptedPlayer(w));
     }

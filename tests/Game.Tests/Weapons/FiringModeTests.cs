@@ -83,5 +83,27 @@ public class FiringModeTests
         Assert.Equal(before - w.burstShots, w.bulletsLeft);
     }
 
+    // The fire-mode key is read in the physics step (0.02 s); the window's frames come at any rate.
+    [Theory]
+    [InlineData(200)]
+    [InlineData(144)]
+    [InlineData(50)]
+    [InlineData(30)]
+    public void Every_fire_mode_press_changes_the_mode_once_at_any_frame_rate(int fps)
+    {
+        using var range = new WeaponRange();
+        var w = range.Select(WeaponID.M4);
+        int clicks = range.Sounds.Count(w.noammoSnd);
+        const int presses = 12;
+        for (int i = 0; i < presses; i++)
+        {
+            range.Host.Input.Press(KeyCode.B);
+            for (int f = 0; f < 12; f++) range.Host.World.Frame(1f / fps);
+        }
+        Assert.Equal(presses, range.Sounds.Count(w.noammoSnd) - clicks);
+        // semi -> burst -> auto -> semi ...: 12 changes end where they began.
+        Assert.Equal("semi", Mode(w));
+    }
+
     private static string Mode(Weapon w) => w.semiAuto ? "semi" : w.burstFire ? "burst" : "auto";
 }

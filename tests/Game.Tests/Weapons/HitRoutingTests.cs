@@ -1,6 +1,6 @@
 namespace Cubeshot.Game.Tests.Weapons;
 
-/// <summary>Stand-ins for the receivers of enemies, vehicles and props, found by class name.</summary>
+/// <summary>Stand-ins for the receivers of enemies and vehicles, found by class name.</summary>
 public static class Receivers
 {
     public abstract class Recorder : Behaviour
@@ -8,7 +8,6 @@ public static class Receivers
         public readonly List<string> Calls = new();
     }
 
-    public sealed class AppleFall : Recorder { public void ApplyDamage(float damage) => Calls.Add($"AppleFall {damage}"); }
     public sealed class CharacterDamage : Recorder { public void ApplyDamage(float damage, Vector3 dir, Vector3 from) => Calls.Add($"CharacterDamage {damage}"); }
     public sealed class NPCcontroller : Recorder
     {
@@ -18,8 +17,6 @@ public static class Receivers
     public sealed class TankDamaged : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Tank {damage}"); }
     public sealed class HelicopterDamage : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Helicopter {damage}"); }
     public sealed class HelicopterMovementController : Recorder { public void TakeDamage(float damageTaken) => Calls.Add($"HeliMove {damageTaken}"); }
-    public sealed class ExplosiveObject : Recorder { public void Damage(float damage) => Calls.Add($"Explosive {damage}"); }
-    public sealed class MineExplosion : Recorder { public void ApplyDamage(float damage) => Calls.Add($"Mine {damage}"); }
 }
 
 public class HitRoutingTests
@@ -32,16 +29,13 @@ public class HitRoutingTests
     // The pistol deals 22 per hit.
     public static TheoryData<Case> Cases => new()
     {
-        new("prop", 9, "Wood", [typeof(Receivers.AppleFall)], false, ["AppleFall 22"]),
         new("enemy: every receiver, the soldier reacts with 15", 13, "Enemy",
             [typeof(Receivers.CharacterDamage), typeof(Receivers.NPCcontroller)], true, ["CharacterDamage 22", "TakingDamage 15", "Stats 22"]),
         new("character not tagged enemy takes cover", 13, "Flesh", [typeof(Receivers.NPCcontroller)], false, ["Cover"]),
         new("vehicle: only the first present", 29, "Metal",
             [typeof(Receivers.HelicopterDamage), typeof(Receivers.TankDamaged)], false, ["Tank 22"]),
         new("vehicle: movement controller alone", 29, "Metal", [typeof(Receivers.HelicopterMovementController)], false, ["HeliMove 22"]),
-        new("breakable: only the first present", 30, "Metal",
-            [typeof(Receivers.MineExplosion), typeof(Receivers.ExplosiveObject)], false, ["Explosive 22"]),
-        new("other layers take nothing", 0, "Stone", [typeof(Receivers.AppleFall), typeof(Receivers.CharacterDamage)], true, []),
+        new("other layers take nothing", 0, "Stone", [typeof(Receivers.CharacterDamage)], true, []),
     };
 
     [Theory]
@@ -66,6 +60,64 @@ public class HitRoutingTests
         var calls = recorders.SelectMany(r => r.Calls).ToList();
         if (stats != null && stats.Health < 1000f) calls.Add($"Stats {1000f - stats.Health}");
         Assert.Equal(c.Expected.OrderBy(s => s), calls.OrderBy(s => s));
+    }
+
+    public sealed record PropCase(string Name, int Layer, bool Breakable, bool Barrel, bool Mine, string Expected)
+    {
+        public override string ToString() => Name;
+    }
+
+    // Only the first present of breakable, barrel and mine takes the pistol's 22, on either breakable layer.
+    public static TheoryData<PropCase> PropCases => new()
+    {
+        new("barrel before mine", 30, false, true, true, "barrel 22"),
+        new("breakable before barrel", 30, true, true, false, "breakable 22"),
+        new("mine alone", 30, false, false, true, "mine"),
+        new("the blasts' breakable layer too", 19, false, true, true, "barrel 22"),
+        new("a barrel on another layer takes nothing", 0, false, true, false, ""),
+    };
+
+    [Theory]
+    [MemberData(nameof(PropCases))]
+    public void A_shot_reaches_the_first_present_prop_receiver(PropCase c)
+    {
+        using var range = new WeaponRange();
+        range.Select(WeaponID.M1911);
+        var target = range.BoxAhead("Prop", 2f, new Vector3(2f, 2f, 0.5f), c.Layer, "Metal");
+        BreakableObject? breakable = c.Breakable ? target.AddComponent<BreakableObject>() : null;
+        Stats? health = null;
+        if (c.Barrel)
+        {
+            health = target.AddComponent<Stats>();
+            health.maxHealth = 1000f;
+            target.AddComponent<ExplosiveObject>();
+        }
+        MineExplosion? mine = c.Mine ? target.AddComponent<MineExplosion>() : null;
+        if (mine != null) mine.initPosMask = 0;
+        range.Host.Step(2);
+
+        range.Pull(3);
+        var taken = new List<string>();
+        if (breakable != null && breakable.hitPoints < 150f) taken.Add($"breakable {150f - breakable.hitPoints}");
+        if (health != null && health.Health < 1000f) taken.Add($"barrel {1000f - health.Health}");
+        // A mine without a sound goes right after its blast: read its flag on the destroyed object.
+        if (mine is not null && mine.detonated) taken.Add("mine");
+        Assert.Equal(c.Expected, string.Join(", ", taken));
+    }
+
+    [Fact]
+    public void A_shot_drops_a_hanging_prop()
+    {
+        using var range = new WeaponRange();
+        range.Select(WeaponID.M1911);
+        var target = range.BoxAhead("Lamp", 2f, new Vector3(1f, 1f, 0.5f), DamageRouting.PropLayer, "Metal");
+        var body = target.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        target.AddComponent<AppleFall>();
+        range.Host.Step(2);
+
+        range.Pull(3);
+        Assert.True(body.useGravity);
     }
 
     [Fact]

@@ -16,8 +16,6 @@ public static class LevelScene
     /// <summary>Seconds a downed player lies before the level starts again (until the continue offer exists).</summary>
     public const float RestartAfterDeath = 5f;
 
-    private static readonly Color HudAccent = new(1f, 0.85f, 0.3f, 1f);
-
     /// <summary>The builder registered for a level scene; "Level1" and "Level1_Sh" both read Level1.json.</summary>
     public static Action<Scene> Builder(string levelName) => scene => Build(scene, levelName);
 
@@ -67,7 +65,6 @@ public static class LevelScene
         if (file.endPoint != null) BuildEndPoint(ctx, file.endPoint);
         _ = manager;
 
-        BuildHudTexts(ctx);
         new GameObject("LoadLevelAdditive").AddComponent<LoadLevelAdditive>();
         var restart = new GameObject("Level Restart").AddComponent<LevelRestartAfterDeath>();
         restart.player = ctx.Player.GetComponent<FPSPlayer>();
@@ -218,35 +215,6 @@ public static class LevelScene
         volume.AddComponent<EndPointVolume>();
         ctx.Box("End Point Marker", at - new Vector3(0f, size.y / 2f - 0.05f, 0f), new Vector3(size.x, 0.1f, size.z),
             new Color(0.2f, 0.9f, 0.4f, 1f), 0, "Untagged", volume.transform, collider: false);
-    }
-
-    // ---- HUD ----
-
-    private static void BuildHudTexts(PlaygroundContext ctx)
-    {
-        var info = ctx.Hud.GetComponent<UIInformationManager>();
-        var canvas = ctx.Hud.transform;
-        var top = new Vector2(0.5f, 1f);
-        var label = UiKit.Label("LevelCaption", canvas, new Vector2(-260f, -30f), new Vector2(90f, 40f), "LVL", 22, TextAnchor.MiddleRight, top);
-        label.color = HudAccent;
-        info.m_LevelText = UiKit.Label("Level", canvas, new Vector2(-178f, -30f), new Vector2(40f, 40f), "", 24, TextAnchor.MiddleLeft, top);
-        UiKit.Label("EnemiesCaption", canvas, new Vector2(210f, -30f), new Vector2(120f, 40f), "ENEMIES", 22, TextAnchor.MiddleRight, top).color = HudAccent;
-        info.m_EnemyText = UiKit.Label("Enemies", canvas, new Vector2(312f, -30f), new Vector2(60f, 40f), "", 24, TextAnchor.MiddleLeft, top);
-
-        var cubes = UiKit.Rect("CubeBalance", canvas, new Vector2(1f, 1f), new Vector2(-90f, -30f), new Vector2(150f, 40f));
-        var balance = UiKit.Label("CubeBalanceText", cubes, new Vector2(16f, 0f), new Vector2(118f, 40f), "x 0", 24, TextAnchor.MiddleLeft);
-        UiKit.Panel("CubeIcon", cubes, new Vector2(0.5f, 0.5f), new Vector2(-58f, 0f), new Vector2(18f, 18f), HudAccent);
-        var counter = cubes.gameObject.AddComponent<CubePickupUI>();
-        counter.label = balance;
-        counter.panel = cubes;
-
-        // The completion lines stay empty until the level is won, then read out over the HUD.
-        var centre = new Vector2(0.5f, 0.5f);
-        info.m_LevelCompleteEnemyText = UiKit.Label("CompleteEnemies", canvas, new Vector2(0f, 150f), new Vector2(800f, 40f), "", 30, TextAnchor.MiddleCenter, centre);
-        info.m_LevelCompleteTimerText = UiKit.Label("CompleteMissionTime", canvas, new Vector2(0f, 110f), new Vector2(800f, 34f), "", 24, TextAnchor.MiddleCenter, centre);
-        info.m_LevelCompletedInTimeText = UiKit.Label("CompleteTook", canvas, new Vector2(0f, 78f), new Vector2(800f, 34f), "", 24, TextAnchor.MiddleCenter, centre);
-        info.m_LevelCompleteWeaponText = UiKit.Label("CompleteWeapon", canvas, new Vector2(0f, 40f), new Vector2(800f, 34f), "", 26, TextAnchor.MiddleCenter, centre);
-        info.m_LevelCompleteWeaponText.color = HudAccent;
     }
 }
 

@@ -9,7 +9,7 @@ public static partial class PlaygroundScene
     internal static PlaygroundContext BuildPlayerRig(Scene scene, bool keyboardControls)
     {
         var ctx = new PlaygroundContext(scene, keyboardControls);
-        BuildStartup(ctx);
+        BuildStartup();
         BuildHud(ctx);
         BuildPlayer(ctx);
         return ctx;

@@ -15,7 +15,7 @@ public static partial class PlaygroundScene
     private static void Build(Scene scene, bool keyboardControls)
     {
         var ctx = new PlaygroundContext(scene, keyboardControls);
-        BuildStartup(ctx);
+        BuildStartup();
         BuildWorld(ctx);
         BuildHud(ctx);
         BuildPlayer(ctx);
@@ -37,7 +37,7 @@ public static partial class PlaygroundScene
     static partial void BuildLevelObjectsSection(PlaygroundContext ctx);
 
     /// <summary>The registry first, then the start-up object; both survive loads and later copies remove themselves.</summary>
-    private static void BuildStartup(PlaygroundContext ctx)
+    internal static void BuildStartup()
     {
         new GameObject("Locator", typeof(Locator));
         var startup = new GameObject("LaunchController");
@@ -45,6 +45,7 @@ public static partial class PlaygroundScene
         launch.desktop = true;
         startup.AddComponent<DynamicDifficultyManager>();
         startup.AddComponent<FPSDisplay>().enabled = false;
+        ServicesRig.Attach(startup);
     }
 
     private static void BuildWorld(PlaygroundContext ctx)

@@ -124,7 +124,7 @@ public static class SoldierFactory
         return arrow;
     }
 
-    /// <summary>A template whose body-removal names a rifle to drop: a loose prop that falls and stays.</summary>
+    /// <summary>A template whose body-removal names a rifle to drop: a loose prop that falls and stays until taken.</summary>
     private static GameObject CreateRiflemanRagdoll()
     {
         GameObject ragdoll = GameObject.CreateTemplate("SoldierRagdoll");
@@ -140,6 +140,9 @@ public static class SoldierFactory
         var box = rifle.AddComponent<BoxCollider>();
         box.size = new Vector3(0.08f, 0.62f, 0.12f);
         rifle.AddComponent<Rigidbody>().mass = 3f;
+        // The player takes it by walking into it or with the use action: a rifle, or a clip for one owned.
+        rifle.tag = "Usable";
+        rifle.AddComponent<WeaponPickupDruvel>().weaponID = WeaponID.AK47;
         rifle.transform.SetParent(ragdoll.transform, false);
         remove.GunPickup = rifle;
         return ragdoll;
