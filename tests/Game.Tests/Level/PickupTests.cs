@@ -19,6 +19,7 @@ public class PickupTests
             W.Host.World.GetOrAddSubsystem<AudioSystem>().Backend = Sounds;
             W.Host.LoadScene("Level1");
             W.Step(3);
+            W.TapToPlay();
             W.Settle();
             // The pistol comes into the hand first; the use ray waits for the switch.
             W.Host.RunUntil(() => Inventory.activeWeapon != null && Inventory.activeWeapon.id == WeaponID.M1911 && !Inventory.switching

@@ -43,12 +43,8 @@ public sealed class AdsPrivacyPanel : Behaviour
         done?.Invoke(null);
     }
 
-    protected override void OnDestroy()
-    {
-        var done = _done;
-        _done = null;
-        done?.Invoke(null);
-    }
+    // Destroyed without an answer (the game is quitting): nobody waits for the form any more.
+    protected override void OnDestroy() => _done = null;
 
     private void Build()
     {

@@ -98,8 +98,10 @@ public sealed class RewardedVideoPanel : Behaviour
 
     protected override void OnDestroy()
     {
-        // Gone without closing (the game quit): the video counts as closed early.
-        if (!_ended) End(failed: false, destroy: false);
+        // Gone without closing (the game is quitting): no reward and no reload, just the count.
+        if (_ended) return;
+        _ended = true;
+        PerWorld<Slot>.Current.open--;
     }
 
     /// <summary>The player closes the video: before the countdown ends there is no reward.</summary>
@@ -121,13 +123,13 @@ public sealed class RewardedVideoPanel : Behaviour
         _onReward?.Invoke(new AdReward("Reward", 1));
     }
 
-    private void End(bool failed, bool destroy = true)
+    private void End(bool failed)
     {
         _ended = true;
         PerWorld<Slot>.Current.open--;
         if (_paused && Time.timeScale == 0f) Time.timeScale = _timeScaleBefore;
         _paused = false;
-        if (destroy) Destroy(gameObject);
+        Destroy(gameObject);
         if (failed) _failed?.Invoke();
         else _closed?.Invoke();
     }
