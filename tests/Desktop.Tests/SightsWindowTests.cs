@@ -53,7 +53,8 @@ public class SightsWindowTests
             }
             var (width, height, px) = picture.Value;
             int cx = width / 2, cy = height / 2;
-            Color32 board = px[(cy - 150) * width + cx + 200];
+            // Up and to the left of the centre only the board shows, whatever the weapon.
+            Color32 board = px[(cy - 250) * width + cx - 400];
             bool Board(int x, int y) => Near(px[y * width + x], board);
             // Something of the weapon (post, bead, stone, arrow head or reticle) is drawn at the centre...
             bool sightAtCentre = false;
@@ -210,9 +211,9 @@ public class SightsWindowTests
             go.transform.position = cam.position + forward * 8.1f;
             go.transform.rotation = Quaternion.LookRotation(forward, Vector3.up);
             go.tag = "Stone";
-            go.AddComponent<BoxCollider>().size = new Vector3(14f, 14f, 0.2f);
+            go.AddComponent<BoxCollider>().size = new Vector3(24f, 24f, 0.2f);
             go.AddComponent<MeshFilter>().mesh = new MeshBuilder()
-                .AddBox(Vector3.zero, new Vector3(14f, 14f, 0.2f), new Color(0.15f, 0.55f, 0.2f, 1f)).ToMesh("board");
+                .AddBox(Vector3.zero, new Vector3(24f, 24f, 0.2f), new Color(0.15f, 0.55f, 0.2f, 1f)).ToMesh("board");
             go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.standard);
             return go;
         }

@@ -57,10 +57,18 @@ public static class DamageRouting
     public static Component? FindByName(GameObject? go, string typeName)
     {
         if (go == null) return null;
-        foreach (var c in go.GetComponents<Component>())
-            if (c != null && c.GetType().Name == typeName) return c;
-        return null;
+        // Every hit asks this: the component list goes into a buffer kept per thread (worlds
+        // step on their own threads in tests), not a new array per call.
+        var buffer = _components ??= new List<Component>();
+        go.GetComponents(buffer);
+        Component? found = null;
+        foreach (var c in buffer)
+            if (c != null && c.GetType().Name == typeName) { found = c; break; }
+        buffer.Clear();
+        return found;
     }
+
+    [ThreadStatic] private static List<Component>? _components;
 
     /// <summary>
     /// Calls <paramref name="method"/> on the first component of that class on the object, with

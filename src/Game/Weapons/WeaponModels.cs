@@ -198,7 +198,8 @@ public static class WeaponModels
     public static Mesh Arrow() => new MeshBuilder()
         .AddBox(new(0f, 0f, 0.1f), new(0.01f, 0.01f, 0.45f), new Color(0.5f, 0.35f, 0.2f, 1f))
         .AddBox(new(0f, 0f, 0.33f), new(0.02f, 0.02f, 0.04f), new Color(0.6f, 0.6f, 0.65f, 1f))
-        .AddBox(new(0f, 0f, -0.1f), new(0.002f, 0.03f, 0.06f), new Color(0.9f, 0.2f, 0.2f, 1f))
+        // A flat fletching: looking down the loaded arrow, it lies across the view, not above the head.
+        .AddBox(new(0f, 0f, -0.1f), new(0.03f, 0.002f, 0.06f), new Color(0.9f, 0.2f, 0.2f, 1f))
         .ToMesh("arrow");
 
     public static Color Darker(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
