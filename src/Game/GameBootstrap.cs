@@ -22,6 +22,7 @@ public static class GameBootstrap
         RegisterScenes();
         DefineInput();
         NameLayers();
+        StudioClientRig.Boot();
     }
 
     private static void RegisterScenes()

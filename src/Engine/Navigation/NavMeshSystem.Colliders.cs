@@ -19,9 +19,9 @@ internal sealed partial class NavMeshSystem
 
         foreach (var c in _colliderScratch)
         {
-            // Level geometry only: solid, enabled, not carried by a body, not a walker itself.
+            // Level geometry only: solid, enabled, not carried by a body, not a walker or a walker's part.
             if (!c || !c.enabled || !c.gameObject.activeInHierarchy || c.isTrigger) continue;
-            if (c is CharacterController || c.attachedRigidbody != null || c.GetComponent<NavMeshAgent>() != null) continue;
+            if (c is CharacterController || c.attachedRigidbody != null || c.GetComponentInParent<NavMeshAgent>() != null) continue;
             var t = c.transform;
             if (c is BoxCollider box)
             {

@@ -5,10 +5,14 @@ namespace Cubeshot.Game;
 /// <summary>One calendar day as the daily reward sees it.</summary>
 /// <param name="WeekdayName">The English weekday name, "Monday" to "Sunday".</param>
 /// <param name="DayOfYear">1 to 366.</param>
-public readonly record struct CalendarDay(string WeekdayName, int DayOfYear)
+/// <param name="Year">The calendar year (0 when not known).</param>
+public readonly record struct CalendarDay(string WeekdayName, int DayOfYear, int Year = 0)
 {
     public static CalendarDay From(DateTime date) =>
-        new(date.DayOfWeek.ToString(), date.DayOfYear);
+        new(date.DayOfWeek.ToString(), date.DayOfYear, date.Year);
+
+    /// <summary>The date as one number, year x 1000 + day of the year: equal only on the same date.</summary>
+    public int DateCode => Year * 1000 + DayOfYear;
 }
 
 /// <summary>Where the daily reward reads "today"; tests hand in their own dates.</summary>

@@ -10,7 +10,7 @@ public static class FrontendLook
     public static readonly Color ButtonColor = new(0.22f, 0.5f, 0.85f, 1f);
     public static readonly Color QuietButton = new(0.3f, 0.33f, 0.4f, 1f);
     public static readonly Color DangerButton = new(0.75f, 0.25f, 0.2f, 1f);
-    public static readonly Color Highlight = new(1f, 0.85f, 0.3f, 0.55f);
+    public static readonly Color Highlight = new(1f, 0.85f, 0.3f, 1f);
     public static readonly Color MenuSky = new(0.32f, 0.55f, 0.8f, 1f);
 
     // Draw orders of the UI root's own canvases: the HUD under a level's result screen (50), the

@@ -30,10 +30,13 @@ public static partial class FrontendScenes
         var splash = new GameObject("LogoChanger").AddComponent<LogoChangerScript>();
         splash.spriteRenderer = logo;
         splash.camera = cam;
-        splash.content = new[] { new LogoChangerScript.Content { name = "Studio", sprite = UiKit.Solid("Studio Logo", FrontendLook.Accent), color = FrontendLook.Opaque } };
+        splash.settings = StudioSettings.Load();
+        var entry = new LogoChangerScript.Content { studio = StudioSettings.Studio.A_TalvekStudio, sprite = UiKit.Solid("Studio Logo", FrontendLook.Accent), color = FrontendLook.Opaque };
+        entry.UpdateName();
+        splash.content = new[] { entry };
 
         var canvas = UiFactory.Canvas("SplashCanvas");
-        UiKit.Label("Studio", canvas.transform, new Vector2(0f, -140f), new Vector2(800f, 60f), FrontendLook.Title, 48).color = FrontendLook.Accent;
+        UiKit.Label("Studio", canvas.transform, new Vector2(0f, -140f), new Vector2(800f, 60f), splash.settings.Name, 48).color = FrontendLook.Accent;
     }
 
     // ---- menu ----
@@ -52,6 +55,8 @@ public static partial class FrontendScenes
     {
         PlaygroundScene.BuildStartup();
         var root = UIRootBuilder.Ensure(touchControls: false);
+        // The shop puts the whole root away; whichever way the player comes back, the menu needs it.
+        root.gameObject.SetActive(true);
         if (root.gameplay != null) root.gameplay.gameObject.SetActive(false);
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -85,10 +90,10 @@ public static partial class FrontendScenes
         menu.tutorialButton = tutorial;
         menu.weaponButton = weapons;
 
-        var version = UiKit.Label("Version", content, new Vector2(-20f, 24f), new Vector2(400f, 30f), "", 20, TextAnchor.MiddleRight, new Vector2(1f, 0f));
+        var version = UiKit.Label("Version", content, new Vector2(-220f, 24f), new Vector2(400f, 30f), "", 20, TextAnchor.MiddleRight, new Vector2(1f, 0f));
         content.gameObject.AddComponent<VersionSettings>().versionTxt = version;
 
-        var cubes = UiKit.Label("Cubes", content, new Vector2(-20f, -30f), new Vector2(300f, 40f), "x " + BlockCurrency.Balance, 28, TextAnchor.MiddleRight, new Vector2(1f, 1f));
+        var cubes = UiKit.Label("Cubes", content, new Vector2(-170f, -36f), new Vector2(300f, 40f), "x " + BlockCurrency.Balance, 28, TextAnchor.MiddleRight, new Vector2(1f, 1f));
         cubes.color = FrontendLook.Accent;
 
         var nav = content.gameObject.AddComponent<MenuNavigator>();
@@ -96,12 +101,34 @@ public static partial class FrontendScenes
         nav.highlight = UIRootBuilder.HighlightFrame(content);
 
         var ctx = new MenuContext { Root = root, Canvas = canvasRt, Content = content, Menu = menu, Navigator = nav };
-        BuildDailyReward(ctx, cubes);
+        var reward = BuildDailyReward(ctx, cubes);
+        var gate = BuildPrivacyGate(ctx);
+        if (gate != null) reward.blockers.Add(gate);
         BuildMenuServices(ctx);
     }
 
-    /// <summary>The services' part of the menu (the privacy-policy gate, consent), built in their own file.</summary>
+    /// <summary>More of the services' part of the menu (consent, for one), built in their own file.</summary>
     static partial void BuildMenuServices(MenuContext ctx);
+
+    /// <summary>
+    /// Until the player accepts the privacy policy its panel stays in front of the menu, and the
+    /// menu's keys move over its two buttons instead of the menu's.
+    /// </summary>
+    private static GameObject? BuildPrivacyGate(MenuContext ctx)
+    {
+        var gate = PrivacyPolicyPanel.Build(StudioSettings.Load());
+        var panel = gate.privacyPolicyAgreement;
+        if (panel == null) return null;
+        ctx.Navigator.blockers.Add(panel);
+        var nav = panel.AddComponent<MenuNavigator>();
+        foreach (var name in new[] { "Accept Button", "Decline Button" })
+        {
+            var button = panel.transform.Find(name);
+            if (button != null) nav.items.Add(button.gameObject);
+        }
+        nav.highlight = UIRootBuilder.HighlightFrame(panel.transform);
+        return panel;
+    }
 
     private static UIButton MenuButton(string caption, RectTransform parent, Vector2 position, Color color)
     {
@@ -138,7 +165,7 @@ public static partial class FrontendScenes
 
     // ---- daily reward ----
 
-    private static void BuildDailyReward(MenuContext ctx, Text balance)
+    private static MenuNavigator BuildDailyReward(MenuContext ctx, Text balance)
     {
         var layer = UiKit.Fill("DailyReward", ctx.Canvas);
         var popupCanvas = layer.gameObject.AddComponent<Canvas>();
@@ -174,6 +201,7 @@ public static partial class FrontendScenes
         nav.items.Add(collect.gameObject);
         nav.highlight = UIRootBuilder.HighlightFrame(layer);
         layer.gameObject.SetActive(false);
+        return nav;
     }
 
     // ---- intro comic ----

@@ -13,11 +13,18 @@ public sealed class LogoChangerScript : Behaviour
     public sealed class Content
     {
         public string name = "";
+        public StudioSettings.Studio studio;
         public Sprite? sprite;
         public Color color = Color.black;
 
         public string Name => name;
+        public StudioSettings.Studio Studio => studio;
+
+        /// <summary>Keeps <see cref="name"/> the studio value's name.</summary>
+        public void UpdateName() => name = studio.ToString();
     }
+
+    public StudioSettings? settings;
 
     public float m_TimeToSwitch;
     public SpriteRenderer? spriteRenderer;
@@ -41,11 +48,23 @@ public sealed class LogoChangerScript : Behaviour
         SceneFlow.LoadPlain(SceneFlow.Menu, this);
     }
 
-    /// <summary>Applies the first logo entry; a missing entry leaves the logo and colour as placed.</summary>
+    /// <summary>Applies the entry of the settings' studio; missing settings or entry leave the logo and colour as placed.</summary>
     public void Set()
     {
-        if (content is null || content.Length == 0) return;
-        Apply(content[0]);
+        if (settings == null) settings = StudioSettings.Instance;
+        if (settings == null) return;
+        Set(settings.studio);
+    }
+
+    public void Set(StudioSettings.Studio studio) => Apply(GetContent(studio));
+
+    /// <summary>The first entry of <paramref name="studio"/>, or null.</summary>
+    public Content? GetContent(StudioSettings.Studio studio)
+    {
+        if (content is null) return null;
+        foreach (var entry in content)
+            if (entry is not null && entry.studio == studio) return entry;
+        return null;
     }
 
     private void Apply(Content? entry)

@@ -18,6 +18,9 @@ public sealed class MenuNavigator : Behaviour
     public List<GameObject> blockers = new();
     public int selected;
 
+    /// <summary>How much larger than the button its highlight frame is, canvas units.</summary>
+    public const float HighlightMargin = 14f;
+
     /// <summary>Stick travel that counts as a step.</summary>
     public const float StickStep = 0.5f;
 
@@ -112,12 +115,17 @@ public sealed class MenuNavigator : Behaviour
         if (highlight == null || items[selected] == null) return;
         var target = items[selected].GetComponent<RectTransform>();
         if (target == null) return;
-        highlight.SetParent(target, false);
-        highlight.anchorMin = Vector2.zero;
-        highlight.anchorMax = Vector2.one;
-        highlight.anchoredPosition = Vector2.zero;
-        highlight.sizeDelta = new Vector2(12f, 12f);
-        highlight.SetAsFirstSibling();
+        // A frame just behind the button: beside it in its parent, drawn right before it, a little larger.
+        var parent = target.parent;
+        if (parent == null) return;
+        highlight.SetParent(parent, false);
+        highlight.anchorMin = target.anchorMin;
+        highlight.anchorMax = target.anchorMax;
+        highlight.pivot = target.pivot;
+        highlight.anchoredPosition = target.anchoredPosition;
+        highlight.sizeDelta = target.sizeDelta + new Vector2(HighlightMargin, HighlightMargin);
+        int at = target.GetSiblingIndex();
+        highlight.SetSiblingIndex(highlight.GetSiblingIndex() < at ? at - 1 : at);
     }
 
     /// <summary>Presses the highlighted button as a click or a tap would.</summary>

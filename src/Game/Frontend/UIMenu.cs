@@ -14,7 +14,12 @@ public sealed class UIMenu : Behaviour
 
     protected override void Awake() => Locator.Add(this, false);
 
-    protected override void Start() => UI = Locator.Get<UISimplifiedManager>();
+    protected override void Start()
+    {
+        UI = Locator.Get<UISimplifiedManager>();
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
+    }
 
     protected override void OnEnable()
     {

@@ -57,6 +57,7 @@ public static partial class UIRootBuilder
         ui.areYouSureExitPopup = Hidden(Layer("ExitPopup", rt, FrontendLook.DialogOrder));
         ui.noInternetPopUp = Hidden(Layer("NoInternet", rt, FrontendLook.DialogOrder));
         ui.m_PowerUpCanvas = Hidden(Layer("PowerUpCanvas", rt, FrontendLook.PopupOrder));
+        PowerUpPanel.Build(ui.m_PowerUpCanvas.transform);
         ui.m_LevelCompleteCanvas = Hidden(Layer("LevelCompleteCanvas", rt, FrontendLook.PopupOrder));
         BuildPopups(ui, rt);
         return ui;
@@ -108,9 +109,12 @@ public static partial class UIRootBuilder
     {
         var layer = Layer("privacy_policy", root, FrontendLook.DialogOrder);
         var card = Card(layer, new Vector2(760f, 520f), "PRIVACY POLICY");
-        var text = UiKit.Label("Policy", card, new Vector2(0f, 10f), new Vector2(700f, 360f),
-            "This game keeps its saved data on this computer and sends nothing over the network.", 20, TextAnchor.UpperLeft);
-        text.gameObject.AddComponent<UIPrivacyPolicy>().label = text;
+        var settings = StudioSettings.Load();
+        var text = UiKit.Label("Policy", card, new Vector2(0f, 10f), new Vector2(700f, 360f), PrivacyPolicyPanel.PolicyText(settings), 20, TextAnchor.UpperLeft);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var policy = text.gameObject.AddComponent<UIPrivacyPolicy>();
+        policy.label = text;
+        policy.settings = settings;
         var close = UiKit.Button("Close", card, new Vector2(0f, -215f), new Vector2(220f, 56f), FrontendLook.ButtonColor, 24);
         var panel = layer.gameObject;
         close.onClick.AddListener(() => panel.SetActive(false));

@@ -382,7 +382,11 @@ public partial class UISimplifiedManager : Behaviour
             level = true;
             PrepareLevel();
         }
-        if (!level && SceneFlow.IsFrontEnd(name) && gameplay != null) gameplay.gameObject.SetActive(false);
+        if (level || !SceneFlow.IsFrontEnd(name)) return;
+        if (gameplay != null) gameplay.gameObject.SetActive(false);
+        // Play locks and hides the pointer; menus are worked with it.
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
     }
 
     private void PrepareLevel()

@@ -5,7 +5,7 @@ namespace Cubeshot.Game;
 /// (+50 %), armor (damage taken x 0.67) and speed (faster movement, free sprint). Held flags
 /// are 1 or 0 and persist in the preference store until <see cref="Reset"/>.
 /// </summary>
-public static class PowerUp
+public static partial class PowerUp
 {
     public enum Type { bullet = 0, bulletRIP = 1, armor = 2, speed = 3, none = 4 }
 

@@ -50,7 +50,8 @@ public sealed class LevelLoadFade : Behaviour
         while (t < fadeLength)
         {
             _alpha = 1f - t / fadeLength;
-            t += Time.deltaTime;
+            // Real time: a level opens paused under its tap screen, which must not stay black.
+            t += Time.unscaledDeltaTime;
             yield return null;
         }
         _alpha = 0f;

@@ -13,7 +13,7 @@ public class GetInternet : Behaviour
     public const string CountryKey = "CountryData";
     public const string NoAnswerLog = "NO INTERNET, NO MESSAGE, OR JUST A PROBLEM";
 
-    private sealed class Slot { public bool done; }
+    private sealed class Slot { public bool done; public bool started; }
 
     /// <summary>The lookup has ended in this run, with or without an answer.</summary>
     public static bool m_done
@@ -25,6 +25,10 @@ public class GetInternet : Behaviour
     protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
+        // Once per run: a start-up object built again by a later scene asks nothing.
+        var slot = PerWorld<Slot>.Current;
+        if (slot.started) return;
+        slot.started = true;
         StartCoroutine(GetCountry());
     }
 

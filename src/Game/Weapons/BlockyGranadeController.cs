@@ -137,7 +137,8 @@ public sealed class BlockyGranadeController : Behaviour
         {
             case DamageRouting.CharacterLayer:
                 Stop();
-                DamageRouting.Call(go, "CharacterDamage", "ApplyDamage", damage, at, at);
+                var character = go.GetComponent<CharacterDamage>();
+                if (character != null) character.ApplyDamage(damage, at, at);
                 var stats = go.GetComponent<Stats>();
                 if (stats != null) stats.Damage(damage, at, at);
                 break;

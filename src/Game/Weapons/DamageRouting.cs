@@ -19,13 +19,25 @@ public static class DamageRouting
     /// <summary>The breakable layer that blasts and enemy shots route on; the player's shots take it as layer 30.</summary>
     public const int BreakableBlastLayer = 19;
 
-    /// <summary>Receivers on layer 29, in the order tried; only the first present one is hit.</summary>
-    public static readonly (string type, string method)[] VehicleReceivers =
-    [
-        ("TankDamaged", "ApplyDamage"),
-        ("HelicopterDamage", "ApplyDamage"),
-        ("HelicopterMovementController", "TakeDamage"),
-    ];
+    /// <summary>
+    /// A hit on the vehicle layer: the tank's receiver, else the boss helicopter's, else the
+    /// light helicopter's; only the first present one is hit. The tank and the boss take whole
+    /// hit points.
+    /// </summary>
+    public static bool HitVehicle(GameObject struck, float damage)
+    {
+        var tank = struck.GetComponent<TankDamaged>();
+        if (tank != null)
+        {
+            tank.ApplyDamage((int)damage);
+            return true;
+        }
+        if (Call(struck, "HelicopterDamage", "ApplyDamage", damage)) return true;
+        var helicopter = struck.GetComponent<HelicopterMovementController>();
+        if (helicopter == null) return false;
+        helicopter.TakeDamage(damage);
+        return true;
+    }
 
     /// <summary>
     /// A hit of the player's weapons or grenades on a breakable or explosive prop or a mine:

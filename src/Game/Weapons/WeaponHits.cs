@@ -111,20 +111,21 @@ public sealed partial class Weapon
                 if (hanging != null) hanging.ApplyDamage(damage);
                 break;
             case DamageRouting.CharacterLayer:
-                DamageRouting.Call(struck, "CharacterDamage", "ApplyDamage", damage, direction, attackerPosition);
+                var character = struck.GetComponent<CharacterDamage>();
+                if (character != null) character.ApplyDamage(damage, direction, attackerPosition);
                 var stats = colliderObject.GetComponent<Stats>();
                 if (stats != null) stats.Damage(damage, direction, attackerPosition);
-                var root = struck.transform.root.gameObject;
-                var npc = DamageRouting.FindByName(root, "NPCcontroller");
+                // The soldier's parts hang below its root, which may itself sit under the enemy manager.
+                var npc = struck.GetComponentInParent<NPCcontroller>();
                 if (npc != null)
                 {
                     Debug.Log($"NPC controller: {npc.name}", npc);
-                    if (struck.CompareTag("Enemy")) DamageRouting.Call(root, "NPCcontroller", "TakingDamage", NpcReactionDamage);
-                    else DamageRouting.CallNoArgs(root, "NPCcontroller", "Cover");
+                    if (struck.CompareTag("Enemy")) npc.TakingDamage(NpcReactionDamage);
+                    else npc.Cover();
                 }
                 break;
             case DamageRouting.VehicleLayer:
-                DamageRouting.CallFirstPresent(struck, DamageRouting.VehicleReceivers, damage);
+                DamageRouting.HitVehicle(struck, damage);
                 break;
             case DamageRouting.BreakableLayer:
             case DamageRouting.BreakableBlastLayer:

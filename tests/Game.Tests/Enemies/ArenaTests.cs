@@ -68,7 +68,8 @@ public class ArenaTests
         host.LoadScene(PlaygroundValues.SceneName);
         var manager = Locator.Get<EnemyManager>()!;
         var player = Locator.Get<FPSPlayer>()!;
-        Assert.Equal(12, manager.Children);
+        // The arena's dozen ground soldiers; the patrol yard's enemies share the scene's manager.
+        Assert.Equal(12, manager.GetComponentsInChildren<Enemy>().Length);
 
         // The gate: a mesh path leads from the yard's spawn into the arena.
         var path = new NavMeshPath();

@@ -160,7 +160,7 @@ public class ExplosivesTests
     public void A_mine_stepped_on_beeps_then_blasts_the_player_once()
     {
         using var r = new Rig();
-        var ground = new Vector3(20f, 0f, -25f);
+        var ground = new Vector3(14f, 0f, -28f);
         var mine = r.Props.Mine(ground + new Vector3(0f, 0.5f, 0f));
         r.W.Step(2);
         // Settled on the yard's ground.

@@ -142,3 +142,23 @@ public class AnalyticsTests
         Assert.Equal(["start World_2/Level_7", "Level7_Sh_checkpoints Checkpoint=3"], rig.Sent());
     }
 }
+
+public class AnalyticsInTheGameTests
+{
+    [Fact]
+    public void Each_level_load_is_reported_once_though_every_level_builds_a_start_up_copy()
+    {
+        using var world = new GameWorld();
+        var sdk = new JsonLinesAnalyticsProvider(null);
+        AnalyticsSdk.Provider = sdk;
+
+        world.Host.LoadScene("Level1");
+        world.Step(3);
+        world.Host.LoadScene("Level1");
+        world.Step(3);
+
+        Assert.Equal(2, sdk.Events.Count(e => e.Status == ProgressionStatus.Start && e.Name == "Level_0"));
+        Assert.Single(EngineObject.FindObjectsOfType<EventAnalytics>());
+        Assert.Single(EngineObject.FindObjectsOfType<CrossPlatformAdsManager>());
+    }
+}

@@ -19,6 +19,7 @@ public class CountryCheckTests
         { "broken JSON", "203.0.113.9", 200, "{\"country_code_iso3\":\"DEU\"", false },
         { "a JSON list", "203.0.113.9", 200, "[\"DEU\"]", false },
         { "a server error", "203.0.113.9", 500, Germany, false },
+        { "a reply over the size limit", "203.0.113.9", 200, Germany + new string(' ', CountryCheck.MaxReplyBytes), false },
     };
 
     [Theory]
@@ -75,6 +76,29 @@ public class CountryCheckTests
 
         Assert.True(CrossPlatformAdsManager.isEU);
         Assert.Equal(2, server.Requests.Count);
+    }
+
+    [Fact]
+    public void An_unreachable_echo_service_leaves_the_country_unknown()
+    {
+        using var host = new HeadlessHost();
+        // Port 9 on the loopback (discard) has no listener here: the connection is refused.
+        ServiceSettings.Current = new ServiceSettings { IpEchoUrl = "http://127.0.0.1:9/ip", GeolocationUrl = "http://127.0.0.1:9/geo/" };
+        AdsSdk.Provider = new DesktopAdsProvider();
+        EncryptedPrefs.Current = EncryptedPrefs.FromPassword("pw", "salt");
+        EncryptedPrefs.Current.SetInt(PrivacyPolicyAgreement.Key, 1);
+        new GameObject("Startup").AddComponent<CrossPlatformAdsManager>();
+
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!CrossPlatformAdsManager.countryLookupEnded && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+
+        Assert.True(CrossPlatformAdsManager.countryLookupEnded);
+        Assert.False(CrossPlatformAdsManager.isEU);
+        Assert.Contains(host.World.Log.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith("Country check failed", StringComparison.Ordinal));
     }
 
     [Fact]

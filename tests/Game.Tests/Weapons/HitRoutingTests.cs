@@ -1,6 +1,6 @@
 namespace Cubeshot.Game.Tests.Weapons;
 
-/// <summary>Stand-ins for the receivers of enemies and vehicles, found by class name.</summary>
+/// <summary>Stand-ins for the receivers of vehicles, found by class name.</summary>
 public static class Receivers
 {
     public abstract class Recorder : Behaviour
@@ -8,15 +8,7 @@ public static class Receivers
         public readonly List<string> Calls = new();
     }
 
-    public sealed class CharacterDamage : Recorder { public void ApplyDamage(float damage, Vector3 dir, Vector3 from) => Calls.Add($"CharacterDamage {damage}"); }
-    public sealed class NPCcontroller : Recorder
-    {
-        public void TakingDamage(float dmgTaken) => Calls.Add($"TakingDamage {dmgTaken}");
-        public void Cover() => Calls.Add("Cover");
-    }
-    public sealed class TankDamaged : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Tank {damage}"); }
     public sealed class HelicopterDamage : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Helicopter {damage}"); }
-    public sealed class HelicopterMovementController : Recorder { public void TakeDamage(float damageTaken) => Calls.Add($"HeliMove {damageTaken}"); }
 }
 
 public class HitRoutingTests
@@ -26,16 +18,16 @@ public class HitRoutingTests
         public override string ToString() => Name;
     }
 
-    // The pistol deals 22 per hit.
+    // The pistol deals 22 per hit. The soldiers' receivers are the real ones, reached by type;
+    // what they took is read back from their hit points, health and state.
     public static TheoryData<Case> Cases => new()
     {
         new("enemy: every receiver, the soldier reacts with 15", 13, "Enemy",
-            [typeof(Receivers.CharacterDamage), typeof(Receivers.NPCcontroller)], true, ["CharacterDamage 22", "TakingDamage 15", "Stats 22"]),
-        new("character not tagged enemy takes cover", 13, "Flesh", [typeof(Receivers.NPCcontroller)], false, ["Cover"]),
-        new("vehicle: only the first present", 29, "Metal",
-            [typeof(Receivers.HelicopterDamage), typeof(Receivers.TankDamaged)], false, ["Tank 22"]),
-        new("vehicle: movement controller alone", 29, "Metal", [typeof(Receivers.HelicopterMovementController)], false, ["HeliMove 22"]),
-        new("other layers take nothing", 0, "Stone", [typeof(Receivers.CharacterDamage)], true, []),
+            [typeof(CharacterDamage), typeof(NPCcontroller)], true, ["CharacterDamage 22", "TakingDamage 15", "Stats 22"]),
+        new("character not tagged enemy takes cover", 13, "Flesh", [typeof(NPCcontroller)], false, ["Cover"]),
+        new("vehicle: the boss helicopter's receiver before the light one's", 29, "Metal",
+            [typeof(Receivers.HelicopterDamage)], false, ["Helicopter 22"]),
+        new("other layers take nothing", 0, "Stone", [typeof(CharacterDamage)], true, []),
     };
 
     [Theory]
@@ -45,7 +37,10 @@ public class HitRoutingTests
         using var range = new WeaponRange();
         var w = range.Select(WeaponID.M1911);
         var target = range.BoxAhead("Target", 2f, new Vector3(2f, 2f, 0.5f), c.Layer, c.Tag);
-        var recorders = c.Receivers.Select(t => (Receivers.Recorder)target.AddComponent(t)).ToList();
+        var receivers = c.Receivers.Select(t => target.AddComponent(t)!).ToList();
+        var recorders = receivers.OfType<Receivers.Recorder>().ToList();
+        var soldier = receivers.OfType<CharacterDamage>().SingleOrDefault();
+        var npc = receivers.OfType<NPCcontroller>().SingleOrDefault();
         Stats? stats = null;
         if (c.WithStats)
         {
@@ -53,13 +48,49 @@ public class HitRoutingTests
             stats.maxHealth = 1000f;
         }
         range.Host.Step(2);
+        float soldierHitPoints = soldier != null ? soldier.hitPoints : 0f;
 
         range.Pull(3);
         range.Host.Step(2);
 
         var calls = recorders.SelectMany(r => r.Calls).ToList();
         if (stats != null && stats.Health < 1000f) calls.Add($"Stats {1000f - stats.Health}");
+        if (soldier != null && soldier.hitPoints < soldierHitPoints) calls.Add($"CharacterDamage {soldierHitPoints - soldier.hitPoints}");
+        if (npc != null && npc.health < 150f) calls.Add($"TakingDamage {150f - npc.health}");
+        if (npc != null && npc.state == NPCcontroller.States.ducking) calls.Add("Cover");
         Assert.Equal(c.Expected.OrderBy(s => s), calls.OrderBy(s => s));
+    }
+
+    // On the vehicle layer only the first present of the tank's, the boss helicopter's and the
+    // light helicopter's receivers is hit; the tank and the boss take whole hit points.
+    [Theory]
+    [InlineData(true, true, true, "tank 22")]
+    [InlineData(false, true, true, "boss")]
+    [InlineData(false, false, true, "light 22")]
+    [InlineData(true, false, true, "tank 22")]
+    public void A_shot_on_the_vehicle_layer_reaches_the_first_present_vehicle(bool tank, bool boss, bool light, string expected)
+    {
+        using var range = new WeaponRange();
+        range.Select(WeaponID.M1911);
+        var target = range.BoxAhead("Vehicle", 2f, new Vector3(2f, 2f, 0.5f), DamageRouting.VehicleLayer, "Metal");
+        TankDamaged? t = tank ? target.AddComponent<TankDamaged>() : null;
+        var b = boss ? target.AddComponent<Receivers.HelicopterDamage>() : null;
+        HelicopterMovementController? l = null;
+        if (light)
+        {
+            l = target.AddComponent<HelicopterMovementController>();
+            l.isMoving = false;
+        }
+        float tankHealth = t != null ? t.health : 0f, lightHealth = l != null ? l.health : 0f;
+        range.Host.Step(2);
+
+        range.Pull(3);
+        range.Host.Step(2);
+        var taken = new List<string>();
+        if (t != null && t.health < tankHealth) taken.Add($"tank {tankHealth - t.health}");
+        if (b != null && b.Calls.Count > 0) taken.Add("boss");
+        if (l != null && l.health < lightHealth) taken.Add($"light {lightHealth - l.health}");
+        Assert.Equal(expected, string.Join(", ", taken));
     }
 
     public sealed record PropCase(string Name, int Layer, bool Breakable, bool Barrel, bool Mine, string Expected)

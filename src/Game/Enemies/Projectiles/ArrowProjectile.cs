@@ -34,7 +34,7 @@ public class ArrowProjectile : Behaviour
     public bool Hit;
 
     [NonSerialized] private Renderer? _renderer;
-    [NonSerialized] private EnemyWeapon? _owner;
+    [NonSerialized] private Behaviour? _owner;
     [NonSerialized] private float _removeAt = float.PositiveInfinity;
     private int _npcLayer = -1;
 
@@ -86,6 +86,19 @@ public class ArrowProjectile : Behaviour
         Transform from = shooter.transform;
         Vector3 at = from.position + from.up + from.forward;
         Launch(at, ShotForce * (target - at));
+    }
+
+    /// <summary>
+    /// Launches the arrow from in front of a patrolling soldier's chest at <paramref name="target"/>,
+    /// aimed 1.5 m high so that its arc comes down on the point.
+    /// </summary>
+    public void Fire(NPCAttack shooter, int damage, Vector3 target)
+    {
+        _owner = shooter;
+        Damage = damage;
+        Transform from = shooter.transform;
+        Vector3 at = from.position + from.up + from.forward;
+        Launch(at, ShotForce * (target + from.up * 1.5f - at));
     }
 
     private void Launch(Vector3 at, Vector3 impulse)

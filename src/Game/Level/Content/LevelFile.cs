@@ -8,7 +8,7 @@ namespace Cubeshot.Game;
 /// player's spawn, static blocks, buildings and stairs, and the placed soldiers and end point.
 /// Vectors are [x, y, z] in metres; angles in degrees; colours are "#RRGGBB" or a palette name.
 /// </summary>
-public sealed class LevelFile
+public sealed partial class LevelFile
 {
     public sealed class Rule
     {
@@ -278,6 +278,8 @@ public sealed class LevelFile
         buildings = Kept(buildings, source, "buildings");
         stairs = Kept(stairs, source, "stairs");
         enemies = Kept(enemies, source, "enemies");
+        props = Kept(props, source, "props");
+        foreach (var p in props) p.Mend();
         foreach (var b in blocks)
         {
             b.name ??= "Block";

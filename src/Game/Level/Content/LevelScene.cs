@@ -5,7 +5,7 @@ namespace Cubeshot.Game;
 /// level's blocks, buildings and stairs, its soldiers under the enemy manager, the cube pool,
 /// the win watcher and the additive load of the result screen.
 /// </summary>
-public static class LevelScene
+public static partial class LevelScene
 {
     // Values set in the scene.
     public const int StairsLayer = 16;
@@ -57,6 +57,7 @@ public static class LevelScene
 
         var cubes = CubeDrops.Build();
         var manager = BuildEnemies(file, cubes);
+        BuildProps(file, world);
 
         var counter = ctx.Player.AddComponent<EnemyCounter>();
         counter.killAll = file.rule.killAll;

@@ -21,6 +21,8 @@ public static partial class PlaygroundScene
         BuildPlayer(ctx);
         BuildWeaponsSection(ctx);
         BuildEnemiesSection(ctx);
+        BuildPatrolSection(ctx);
+        BuildVehiclesSection(ctx);
         BuildLevelObjectsSection(ctx);
 
         foreach (var surface in ctx.Surfaces)
@@ -32,6 +34,12 @@ public static partial class PlaygroundScene
 
     /// <summary>The enemy arena (around <see cref="PlaygroundValues.ArenaArea"/>).</summary>
     static partial void BuildEnemiesSection(PlaygroundContext ctx);
+
+    /// <summary>The patrol route, the navigation-mesh soldiers' room and the spider nest (around <see cref="PatrolYardOrigin"/>).</summary>
+    static partial void BuildPatrolSection(PlaygroundContext ctx);
+
+    /// <summary>The tank yard and the helicopter field, east of the yard.</summary>
+    static partial void BuildVehiclesSection(PlaygroundContext ctx);
 
     /// <summary>Pickups, explosives and other level objects.</summary>
     static partial void BuildLevelObjectsSection(PlaygroundContext ctx);
@@ -46,6 +54,7 @@ public static partial class PlaygroundScene
         startup.AddComponent<DynamicDifficultyManager>();
         startup.AddComponent<FPSDisplay>().enabled = false;
         ServicesRig.Attach(startup);
+        StudioClientRig.Attach(startup);
     }
 
     private static void BuildWorld(PlaygroundContext ctx)

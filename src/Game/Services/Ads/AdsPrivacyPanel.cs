@@ -51,18 +51,18 @@ public sealed class AdsPrivacyPanel : Behaviour
         var root = transform;
         var backdrop = UiKit.Fill("Backdrop", root).gameObject.AddComponent<Image>();
         backdrop.color = new Color(0f, 0f, 0f, 0.7f);
-        UiKit.Panel("Window", root, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640f, 320f), new Color(0.12f, 0.16f, 0.22f, 1f));
-        UiKit.Label("Title", root, new Vector2(0f, 120f), new Vector2(600f, 40f), "Ads and privacy", 28);
-        UiKit.Label("Body", root, new Vector2(0f, 50f), new Vector2(600f, 80f),
+        UiKit.Panel("Window", root, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640f, 380f), new Color(0.12f, 0.16f, 0.22f, 1f));
+        UiKit.Label("Title", root, new Vector2(0f, 145f), new Vector2(600f, 40f), "Ads and privacy", 28);
+        UiKit.Label("Body", root, new Vector2(0f, 75f), new Vector2(600f, 80f),
             "Rewarded videos only, never personalised.\nAre you old enough to consent to ads (16 or older)?", 18);
         bool? stored = PlayerPrefs.HasKey(AgeOfConsentKey) ? PlayerPrefs.GetInt(AgeOfConsentKey, 0) == 1 : null;
-        UiKit.Label("Current", root, new Vector2(0f, -10f), new Vector2(600f, 30f),
+        UiKit.Label("Current", root, new Vector2(0f, 15f), new Vector2(600f, 30f),
             stored is null ? "Not answered yet: treated as under 16" : stored.Value ? "Answered: 16 or older" : "Answered: under 16", 16);
-        UiKit.Button("16 or older", root, new Vector2(-150f, -80f), new Vector2(240f, 52f), new Color(0.2f, 0.45f, 0.25f, 1f), 20)
+        UiKit.Button("16 or older", root, new Vector2(-150f, -55f), new Vector2(240f, 52f), new Color(0.2f, 0.45f, 0.25f, 1f), 20)
             .onClick.AddListener(() => Answer(true));
-        UiKit.Button("Under 16", root, new Vector2(150f, -80f), new Vector2(240f, 52f), new Color(0.45f, 0.3f, 0.2f, 1f), 20)
+        UiKit.Button("Under 16", root, new Vector2(150f, -55f), new Vector2(240f, 52f), new Color(0.45f, 0.3f, 0.2f, 1f), 20)
             .onClick.AddListener(() => Answer(false));
-        UiKit.Button("Close", root, new Vector2(0f, -135f), new Vector2(160f, 40f), new Color(0.3f, 0.3f, 0.34f, 1f), 18)
+        UiKit.Button("Close", root, new Vector2(0f, -130f), new Vector2(160f, 40f), new Color(0.3f, 0.3f, 0.34f, 1f), 18)
             .onClick.AddListener(Close);
     }
 }

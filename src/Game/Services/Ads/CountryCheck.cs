@@ -48,8 +48,9 @@ public static class CountryCheck
             string json = await Http.GetStringAsync(GeolocationUrl(geolocationBase, ip)).ConfigureAwait(false);
             return new Result(json, null);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception e)
         {
+            // Whatever went wrong stays a failed lookup: the main thread reads the result, never an exception.
             return new Result(null, e.GetType().Name + (e is HttpRequestException { StatusCode: { } code } ? " " + (int)code : ""));
         }
     }

@@ -13,9 +13,9 @@ public static class PrivacyPolicyPanel
     public const string PolicyFormat =
         "{0} respects your privacy.\n\n" +
         "Your progress and settings stay on this computer. Game events (levels started and won, " +
-        "menu choices) are written to a file in the game's data folder and sent to an analytics " +
-        "service only where one is configured. Rewarded videos are never personalised. The game " +
-        "looks up whether you play from the EU only after you accept.\n\n" +
+        "menu choices) are written to a file in the game's data folder on this computer. Rewarded " +
+        "videos are never personalised. Only after you accept may the game ask a service which " +
+        "country your connection comes from, to know whether EU rules apply.\n\n" +
         "Questions: {1}";
 
     public static PrivacyPolicyAgreement Build(StudioSettings? settings = null)

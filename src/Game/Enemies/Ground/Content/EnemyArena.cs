@@ -78,7 +78,7 @@ public static class EnemyArena
         return manager;
     }
 
-    private static void Block(Transform parent, string name, Vector3 localPosition, Vector3 size, Color color,
+    internal static void Block(Transform parent, string name, Vector3 localPosition, Vector3 size, Color color,
         List<Collider>? surfaces, string surfaceTag)
     {
         var go = new GameObject(name) { tag = surfaceTag };

@@ -46,7 +46,11 @@ public static class SoldierModel
     /// take their colours from the outfit's palette texture, which also colours the cubes a
     /// dead soldier bursts into.
     /// </summary>
-    public static Parts Build(GameObject root, Outfit outfit, bool bow, Palette palette)
+    /// <remarks>
+    /// With <paramref name="skinned"/> the torso draws through a <see cref="SkinnedMeshRenderer"/>,
+    /// for soldiers whose damage code looks their skin up by that kind.
+    /// </remarks>
+    public static Parts Build(GameObject root, Outfit outfit, bool bow, Palette palette, bool skinned = false)
     {
         var material = new Material { name = "Soldier", mainTexture = palette.texture };
 
@@ -56,7 +60,7 @@ public static class SoldierModel
         Renderer body = Part("Torso", hips, new Vector3(0f, TorsoRest, 0f), palette.Paint()
             .Box(Vector3.zero, new Vector3(0.5f, 0.6f, 0.28f), outfit.uniform)
             .Box(new Vector3(0f, -0.22f, 0.15f), new Vector3(0.42f, 0.1f, 0.04f), outfit.gear)
-            .Mesh("Torso"), material, own: true);
+            .Mesh("Torso"), material, own: true, skinned: skinned);
         Transform torso = body.transform;
 
         Part("Head", torso, new Vector3(0f, 0.47f, 0f), palette.Paint()
@@ -281,9 +285,19 @@ public static class SoldierModel
         return go.transform;
     }
 
-    private static Renderer Part(string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material, bool own = false)
+    private static Renderer Part(string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material,
+        bool own = false, bool skinned = false)
     {
         Transform at = Pivot(name, parent, localPosition);
+        if (skinned)
+        {
+            var skin = at.gameObject.AddComponent<SkinnedMeshRenderer>();
+            skin.sharedMesh = mesh;
+            skin.rootBone = parent.root;
+            if (own) skin.material = material;
+            else skin.sharedMaterial = material;
+            return skin;
+        }
         at.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
         var renderer = at.gameObject.AddComponent<MeshRenderer>();
         if (own) renderer.material = material;

@@ -48,7 +48,7 @@ public static class SoldierSounds
         });
     }
 
-    private static AudioClip Synth(string name, float seconds, Func<float, float> sample)
+    internal static AudioClip Synth(string name, float seconds, Func<float, float> sample)
     {
         int count = (int)(seconds * Frequency);
         var data = new float[count];
@@ -59,7 +59,7 @@ public static class SoldierSounds
     }
 
     /// <summary>Small xorshift white noise in [-1, 1].</summary>
-    private sealed class Noise(uint seed)
+    internal sealed class Noise(uint seed)
     {
         private uint _state = seed == 0 ? 1u : seed;
 
