@@ -11,23 +11,34 @@ public readonly struct TextRun
     /// <summary>The colour of a &lt;color&gt; tag around the run, else null (the text's own colour).</summary>
     public readonly Color? Color;
 
-    public TextRun(string text, bool bold, Color? color)
+    /// <summary>The id of a &lt;link&gt; tag around the run, else null.</summary>
+    public readonly string? Link;
+
+    /// <summary>Counts the links of the text in order of appearance; -1 outside any link.</summary>
+    public readonly int LinkIndex;
+
+    public TextRun(string text, bool bold, Color? color) : this(text, bold, color, null, -1) { }
+
+    public TextRun(string text, bool bold, Color? color, string? link, int linkIndex)
     {
         Text = text;
         Bold = bold;
         Color = color;
+        Link = link;
+        LinkIndex = link is null ? -1 : linkIndex;
     }
 
     public override string ToString() => Text;
 }
 
 /// <summary>
-/// The two rich-text tags the UI understands: &lt;b&gt;...&lt;/b&gt; and &lt;color=#RRGGBB&gt;...&lt;/color&gt;
-/// (also #RRGGBBAA). Tags nest. A tag that is malformed, or has no partner, stays in the text as typed.
+/// The rich-text tags the UI understands: &lt;b&gt;...&lt;/b&gt;, &lt;color=#RRGGBB&gt;...&lt;/color&gt;
+/// (also #RRGGBBAA) and &lt;link="id"&gt;...&lt;/link&gt; (a tappable stretch, id also unquoted). Tags nest;
+/// links do not nest in links. A tag that is malformed, or has no partner, stays in the text as typed.
 /// </summary>
 public static class RichText
 {
-    private enum TagKind : byte { OpenBold, CloseBold, OpenColor, CloseColor }
+    private enum TagKind : byte { OpenBold, CloseBold, OpenColor, CloseColor, OpenLink, CloseLink }
 
     private struct Tag
     {
@@ -35,6 +46,7 @@ public static class RichText
         public int Length;
         public TagKind Kind;
         public Color Color;
+        public string? Link;
         public bool Matched;
     }
 
@@ -63,23 +75,27 @@ public static class RichText
         var sb = new System.Text.StringBuilder(text.Length);
         int boldDepth = 0;
         var colors = new List<Color>();
+        string? link = null;
+        int linkIndex = -1;
         int pos = 0;
         foreach (var tag in tags)
         {
             if (!tag.Matched) continue;
             sb.Append(text, pos, tag.Start - pos);
-            Flush(runs, sb, boldDepth > 0, colors);
+            Flush(runs, sb, boldDepth > 0, colors, link, linkIndex);
             switch (tag.Kind)
             {
                 case TagKind.OpenBold: boldDepth++; break;
                 case TagKind.CloseBold: boldDepth--; break;
                 case TagKind.OpenColor: colors.Add(tag.Color); break;
                 case TagKind.CloseColor: colors.RemoveAt(colors.Count - 1); break;
+                case TagKind.OpenLink: link = tag.Link; linkIndex++; break;
+                case TagKind.CloseLink: link = null; break;
             }
             pos = tag.Start + tag.Length;
         }
         sb.Append(text, pos, text.Length - pos);
-        Flush(runs, sb, boldDepth > 0, colors);
+        Flush(runs, sb, boldDepth > 0, colors, link, linkIndex);
     }
 
     /// <summary>The text without its matched tags.</summary>
@@ -90,15 +106,16 @@ public static class RichText
         return string.Concat(runs.Select(r => r.Text));
     }
 
-    private static void Flush(List<TextRun> runs, System.Text.StringBuilder sb, bool bold, List<Color> colors)
+    private static void Flush(List<TextRun> runs, System.Text.StringBuilder sb, bool bold, List<Color> colors, string? link, int linkIndex)
     {
         if (sb.Length == 0) return;
         Color? color = colors.Count > 0 ? colors[^1] : null;
+        int index = link is null ? -1 : linkIndex;
         // Neighbouring stretches in the same style (an unmatched tag between them) become one run.
-        if (runs.Count > 0 && runs[^1].Bold == bold && Nullable.Equals(runs[^1].Color, color))
-            runs[^1] = new TextRun(runs[^1].Text + sb.ToString(), bold, color);
+        if (runs.Count > 0 && runs[^1].Bold == bold && Nullable.Equals(runs[^1].Color, color) && runs[^1].LinkIndex == index)
+            runs[^1] = new TextRun(runs[^1].Text + sb.ToString(), bold, color, link, index);
         else
-            runs.Add(new TextRun(sb.ToString(), bold, color));
+            runs.Add(new TextRun(sb.ToString(), bold, color, link, index));
         sb.Clear();
     }
 
@@ -134,6 +151,18 @@ public static class RichText
         if (body.Equals("b", StringComparison.OrdinalIgnoreCase)) { tag.Kind = TagKind.OpenBold; return true; }
         if (body.Equals("/b", StringComparison.OrdinalIgnoreCase)) { tag.Kind = TagKind.CloseBold; return true; }
         if (body.Equals("/color", StringComparison.OrdinalIgnoreCase)) { tag.Kind = TagKind.CloseColor; return true; }
+        if (body.Equals("/link", StringComparison.OrdinalIgnoreCase)) { tag.Kind = TagKind.CloseLink; return true; }
+        const string linkPrefix = "link=";
+        if (body.Length > linkPrefix.Length && body[..linkPrefix.Length].Equals(linkPrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            var id = body[linkPrefix.Length..];
+            if (id.Length >= 2 && id[0] == '"' && id[^1] == '"') id = id[1..^1];
+            else if (id.IndexOf('"') >= 0) return false;
+            if (id.Length == 0) return false;
+            tag.Kind = TagKind.OpenLink;
+            tag.Link = id.ToString();
+            return true;
+        }
         const string prefix = "color=#";
         if (body.Length > prefix.Length && body[..prefix.Length].Equals(prefix, StringComparison.OrdinalIgnoreCase)
             && TryParseHex(body[prefix.Length..], out var color))
@@ -163,12 +192,19 @@ public static class RichText
         for (int i = 0; i < tags.Count; i++)
         {
             var kind = tags[i].Kind;
-            if (kind is TagKind.OpenBold or TagKind.OpenColor)
+            if (kind is TagKind.OpenBold or TagKind.OpenColor or TagKind.OpenLink)
             {
+                // A link inside a link stays text.
+                if (kind == TagKind.OpenLink && open.Any(o => tags[o].Kind == TagKind.OpenLink)) continue;
                 open.Push(i);
                 continue;
             }
-            var wanted = kind == TagKind.CloseBold ? TagKind.OpenBold : TagKind.OpenColor;
+            var wanted = kind switch
+            {
+                TagKind.CloseBold => TagKind.OpenBold,
+                TagKind.CloseColor => TagKind.OpenColor,
+                _ => TagKind.OpenLink,
+            };
             // Only the innermost open tag may close; anything else would cross tags over.
             if (open.Count > 0 && tags[open.Peek()].Kind == wanted)
             {

@@ -17,7 +17,8 @@ public enum VerticalWrapMode
 
 /// <summary>
 /// A text label in the blocky pixel font: size in canvas units, colour and alpha, alignment in the
-/// rectangle, and the rich-text tags &lt;b&gt; and &lt;color=#RRGGBB&gt;.
+/// rectangle, and the rich-text tags &lt;b&gt;, &lt;color=#RRGGBB&gt; and &lt;link="id"&gt; (tappable stretches
+/// whose colour can be set per link and which <see cref="FindLinkAt"/> finds under a pointer).
 /// </summary>
 public partial class Text : Graphic
 {
@@ -32,13 +33,63 @@ public partial class Text : Graphic
 
     private string _text = string.Empty;
     private readonly TextLayout _layout = new();
+    private readonly List<Color?> _linkColors = new();
+    private Rect _drawnBox;
+    private float _drawnPixelSize;
 
     /// <summary>The text as set, tags included; null reads back as empty.</summary>
     public string text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set
+        {
+            string next = value ?? string.Empty;
+            // Link colours belong to the text they were set on.
+            if (!string.Equals(next, _text, StringComparison.Ordinal)) _linkColors.Clear();
+            _text = next;
+        }
     }
+
+    /// <summary>Links (&lt;link="id"&gt; tags) in the text, in order of appearance.</summary>
+    public int linkCount
+    {
+        get
+        {
+            _layout.Update(_text, supportRichText, CurrentColumns());
+            return _layout.LinkIds.Count;
+        }
+    }
+
+    /// <summary>The id of link <paramref name="index"/>.</summary>
+    public string GetLinkId(int index)
+    {
+        _ = linkCount;
+        return _layout.LinkIds[index];
+    }
+
+    /// <summary>Draws link <paramref name="index"/> in <paramref name="color"/> (until the text changes).</summary>
+    public void SetLinkColor(int index, Color color)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        while (_linkColors.Count <= index) _linkColors.Add(null);
+        _linkColors[index] = color;
+    }
+
+    /// <summary>The colour set for link <paramref name="index"/>, or null for the text's own.</summary>
+    public Color? GetLinkColor(int index) => index >= 0 && index < _linkColors.Count ? _linkColors[index] : null;
+
+    /// <summary>
+    /// The index of the link under a screen point (pixels, bottom-left origin, as pointer positions
+    /// are), where the text was last drawn; -1 when none (or the text has not been drawn yet).
+    /// </summary>
+    public int FindLinkAt(Vector2 screenPoint)
+    {
+        if (_drawnPixelSize <= 0f) return -1;
+        var topLeft = new Vector2(screenPoint.x, Screen.height - screenPoint.y);
+        return _layout.LinkAt(topLeft, _drawnBox, alignment, _drawnPixelSize, lineSpacing);
+    }
+
+    private int CurrentColumns() => _drawnPixelSize > 0f ? Columns(_drawnBox.width, _drawnPixelSize) : -1;
 
     /// <summary>Width of the text on one line per paragraph (no wrapping), canvas units.</summary>
     public float preferredWidth
@@ -69,8 +120,10 @@ public partial class Text : Graphic
         _layout.Update(_text, supportRichText, Columns(box.width, pixelSize));
         int before = list.Count;
         bool bold = fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        _drawnBox = box;
+        _drawnPixelSize = pixelSize;
         _layout.Emit(list, box, alignment, pixelSize, lineSpacing, color, Tint * multiplier, bold, frame.Clip,
-            frame.Rotation, frame.PivotScreen);
+            frame.Rotation, frame.PivotScreen, _linkColors);
         if (verticalOverflow == VerticalWrapMode.Truncate) DropOverflowingLines(list, before, box);
     }
 

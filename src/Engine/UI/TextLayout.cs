@@ -50,6 +50,7 @@ internal sealed class TextLayout
         public string Text;
         public bool Bold;
         public Color? Color;
+        public int LinkIndex;
         public int Line;
         public int Column;
     }
@@ -60,6 +61,9 @@ internal sealed class TextLayout
     private int _maxColumns = int.MinValue;
 
     public readonly List<Segment> Segments = new();
+
+    /// <summary>The ids of the text's links, by link index.</summary>
+    public readonly List<string> LinkIds = new();
 
     /// <summary>Characters per line, index = line.</summary>
     public readonly List<int> LineLengths = new();
@@ -140,9 +144,14 @@ internal sealed class TextLayout
     {
         Segments.Clear();
         LineLengths.Clear();
+        LinkIds.Clear();
         _runs.Clear();
         if (rich) RichText.Parse(text, _runs);
         else if (text.Length > 0) _runs.Add(new TextRun(text, false, null));
+        foreach (var r in _runs)
+        {
+            if (r.LinkIndex >= LinkIds.Count) LinkIds.Add(r.Link!);
+        }
 
         // Flatten to characters with a run index each, then break lines on the flat text.
         int total = 0;
@@ -218,6 +227,7 @@ internal sealed class TextLayout
                 Text = j - i == run.Text.Length && run.Text.IndexOf('\r') < 0 ? run.Text : new string(chars, i, j - i),
                 Bold = run.Bold,
                 Color = run.Color,
+                LinkIndex = run.LinkIndex,
                 Line = line,
                 Column = i - from,
             });
@@ -230,7 +240,7 @@ internal sealed class TextLayout
     /// origin) by <paramref name="alignment"/>.
     /// </summary>
     public void Emit(UiDrawList list, Rect box, TextAnchor alignment, float fontSize, float lineSpacing, Color baseColor,
-        Color multiplier, bool bold, Rect clip, float rotation, Vector2 pivot)
+        Color multiplier, bool bold, Rect clip, float rotation, Vector2 pivot, IReadOnlyList<Color?>? linkColors = null)
     {
         if (fontSize <= 0f || Segments.Count == 0) return;
         float advance = PixelFont.Advance(fontSize);
@@ -254,6 +264,8 @@ internal sealed class TextLayout
                 _ => box.xMax - lineWidth,
             };
             Color c = seg.Color is { } tag ? new Color(tag.r, tag.g, tag.b, tag.a * baseColor.a) : baseColor;
+            if (seg.LinkIndex >= 0 && linkColors is not null && seg.LinkIndex < linkColors.Count && linkColors[seg.LinkIndex] is { } lc)
+                c = new Color(lc.r, lc.g, lc.b, lc.a * baseColor.a);
             list.Add(new UiDrawCommand
             {
                 Kind = UiDrawKind.Text,
@@ -267,6 +279,40 @@ internal sealed class TextLayout
                 Pivot = pivot,
             });
         }
+    }
+
+    /// <summary>
+    /// The link index under <paramref name="point"/> (screen pixels, top-left origin) for text placed
+    /// as <see cref="Emit"/> places it, or -1.
+    /// </summary>
+    public int LinkAt(Vector2 point, Rect box, TextAnchor alignment, float fontSize, float lineSpacing)
+    {
+        if (fontSize <= 0f || LinkIds.Count == 0) return -1;
+        float advance = PixelFont.Advance(fontSize);
+        float lineHeight = PixelFont.LineHeight(fontSize) * (lineSpacing > 0f ? lineSpacing : 1f);
+        float blockHeight = (LineCount - 1) * lineHeight + fontSize;
+        int row = (int)alignment / 3;
+        int col = (int)alignment % 3;
+        float top = row switch
+        {
+            0 => box.y,
+            1 => box.y + (box.height - blockHeight) * 0.5f,
+            _ => box.yMax - blockHeight,
+        };
+        foreach (var seg in Segments)
+        {
+            if (seg.LinkIndex < 0) continue;
+            float lineWidth = LineLengths[seg.Line] * advance;
+            float left = col switch
+            {
+                0 => box.x,
+                1 => box.x + (box.width - lineWidth) * 0.5f,
+                _ => box.xMax - lineWidth,
+            };
+            var r = new Rect(left + seg.Column * advance, top + seg.Line * lineHeight, seg.Text.Length * advance, lineHeight);
+            if (point.x >= r.xMin && point.x <= r.xMax && point.y >= r.yMin && point.y <= r.yMax) return seg.LinkIndex;
+        }
+        return -1;
     }
 
     /// <summary>Pixel size of the laid-out block at <paramref name="fontSize"/>.</summary>

@@ -173,7 +173,11 @@ public static partial class UIRootBuilder
         yes.onClick.AddListener(ui.ExitLevel);
         var no = UiKit.Button("Stay", card, new Vector2(120f, -80f), new Vector2(200f, 60f), FrontendLook.ButtonColor, 26);
         var panel = layer.gameObject;
-        no.onClick.AddListener(() => panel.SetActive(false));
+        no.onClick.AddListener(() =>
+        {
+            ui.isComingFromPauseMenu = false;
+            panel.SetActive(false);
+        });
         Dialog(layer, no.gameObject, yes.gameObject);
         ui.areYouSureExitLevelPopup = panel;
         panel.SetActive(false);

@@ -137,9 +137,12 @@ public partial class UISimplifiedManager : Behaviour
         }
         else if (isComingFromPauseMenu)
         {
-            ChildAt(PauseReturnChild)?.SetActive(true);
+            var confirmation = ChildAt(PauseReturnChild);
+            bool wasShown = confirmation != null && confirmation.activeSelf;
+            confirmation?.SetActive(true);
             isComingFromPauseMenu = false;
-            BackButton.MarkHandled();
+            // Showing it was this press's effect; when it was already up, back closes it as usual.
+            if (!wasShown) BackButton.MarkHandled();
         }
     }
 

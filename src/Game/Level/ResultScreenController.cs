@@ -12,7 +12,7 @@ namespace Cubeshot.Game;
 /// state behaviours below); the gold row's state adds the gold; this object's own animator shows
 /// the leaderboard panel, whose clip event adds the overall score.
 /// </summary>
-public sealed class ResultScreenController : Behaviour
+public sealed class ResultScreenController : Behaviour, IPopup
 {
     public const string ModesFinishedKey = "ModesFinished";
     public const string GameFinishedKey = "GameFinished";

@@ -22,6 +22,7 @@ public static class StudioClientRig
         startup.AddComponent<DetectDeviceType>();
         startup.AddComponent<TalvekManager>();
         startup.AddComponent<ThirdPartyServices>();
+        startup.AddComponent<TransitionSaveSystem>();
         if (ServiceSettings.Current.TelemetryUrl.Length > 0) startup.AddComponent<DataManager>();
     }
 

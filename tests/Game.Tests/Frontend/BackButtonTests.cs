@@ -89,6 +89,28 @@ public class BackButtonTests
         Assert.False(pause.activeSelf);
     }
 
+    [Fact]
+    public void Back_on_the_exit_question_opened_from_pause_returns_to_pause_and_the_next_back_resumes()
+    {
+        using var rig = new FrontendRig();
+        rig.Load("Level1");
+        rig.World.TapToPlay();
+        rig.Tap(KeyCode.Escape);
+        var pause = rig.Root.pausePanel!;
+        var question = rig.Root.areYouSureExitLevelPopup!;
+        pause.GetComponent<PausePanelBasic>()!.ReturnToMenu();
+        Assert.True(question.activeSelf);
+
+        rig.Tap(KeyCode.Escape);
+        Assert.False(question.activeSelf);
+        Assert.True(pause.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        rig.Tap(KeyCode.Escape);
+        Assert.False(pause.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal("Level1", rig.Scene);
+    }
+
     [Theory]
     [InlineData("LevelSelect")]
     [InlineData("Tutorial")]

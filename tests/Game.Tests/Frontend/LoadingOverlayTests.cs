@@ -137,4 +137,29 @@ public class LoadingOverlayTests
         host.Step(30);
         Assert.Equal(0, runs);
     }
+
+    [Fact]
+    public void A_fade_in_at_speed_1_takes_about_a_second_runs_its_action_once_and_never_starts_again()
+    {
+        using var rig = new FrontendRig();
+        rig.StartToMenu();
+        var canvas = UiFactory.Canvas("Fader");
+        var fader = canvas.gameObject.AddComponent<UIFader>();
+        fader.image = UiFactory.Image("Fade", canvas.transform, Vector2.zero, Vector2.zero, Vector2.zero, new Color(0f, 0f, 0f, 0f));
+        fader.speed = 1f;
+        fader.fadeInColor = Color.black;
+        int ins = 0;
+        fader.FadeIn(() => ins++);
+        rig.World.StepSeconds(0.9f);
+        Assert.Equal(0, ins);
+        Assert.InRange(fader.image.color.a, 0.85f, 0.95f);
+        rig.World.StepSeconds(0.2f);
+        Assert.Equal(1, ins);
+        Assert.Equal(1f, fader.image.color.a, 4);
+
+        fader.FadeIn(() => ins++);
+        rig.World.StepSeconds(2f);
+        Assert.Equal(1, ins);
+        Assert.Same(fader, UIFader.instance);
+    }
 }

@@ -1,6 +1,6 @@
 namespace Cubeshot.Game.Tests.Weapons;
 
-/// <summary>Stand-ins for the receivers of vehicles, found by class name.</summary>
+/// <summary>Base of receivers that record what reached them.</summary>
 public static class Receivers
 {
     public abstract class Recorder : Behaviour
@@ -8,7 +8,6 @@ public static class Receivers
         public readonly List<string> Calls = new();
     }
 
-    public sealed class HelicopterDamage : Recorder { public void ApplyDamage(int damage) => Calls.Add($"Helicopter {damage}"); }
 }
 
 public class HitRoutingTests
@@ -25,8 +24,6 @@ public class HitRoutingTests
         new("enemy: every receiver, the soldier reacts with 15", 13, "Enemy",
             [typeof(CharacterDamage), typeof(NPCcontroller)], true, ["CharacterDamage 22", "TakingDamage 15", "Stats 22"]),
         new("character not tagged enemy takes cover", 13, "Flesh", [typeof(NPCcontroller)], false, ["Cover"]),
-        new("vehicle: the boss helicopter's receiver before the light one's", 29, "Metal",
-            [typeof(Receivers.HelicopterDamage)], false, ["Helicopter 22"]),
         new("other layers take nothing", 0, "Stone", [typeof(CharacterDamage)], true, []),
     };
 
@@ -61,20 +58,23 @@ public class HitRoutingTests
         Assert.Equal(c.Expected.OrderBy(s => s), calls.OrderBy(s => s));
     }
 
-    // On the vehicle layer only the first present of the tank's, the boss helicopter's and the
-    // light helicopter's receivers is hit; the tank and the boss take whole hit points.
+    // On the vehicle layer only the first present of the tank's, the boss helicopter's, the
+    // light helicopter's and the drone's receivers is hit.
     [Theory]
-    [InlineData(true, true, true, "tank 22")]
-    [InlineData(false, true, true, "boss")]
-    [InlineData(false, false, true, "light 22")]
-    [InlineData(true, false, true, "tank 22")]
-    public void A_shot_on_the_vehicle_layer_reaches_the_first_present_vehicle(bool tank, bool boss, bool light, string expected)
+    [InlineData(true, true, true, false, "tank 22")]
+    [InlineData(false, true, true, true, "boss 22")]
+    [InlineData(false, false, true, true, "light 22")]
+    [InlineData(true, false, true, false, "tank 22")]
+    [InlineData(false, false, false, true, "drone 22")]
+    public void A_shot_on_the_vehicle_layer_reaches_the_first_present_vehicle(bool tank, bool boss, bool light, bool drone, string expected)
     {
         using var range = new WeaponRange();
         range.Select(WeaponID.M1911);
         var target = range.BoxAhead("Vehicle", 2f, new Vector3(2f, 2f, 0.5f), DamageRouting.VehicleLayer, "Metal");
         TankDamaged? t = tank ? target.AddComponent<TankDamaged>() : null;
-        var b = boss ? target.AddComponent<Receivers.HelicopterDamage>() : null;
+        HelicopterDamage? b = boss ? target.AddComponent<HelicopterDamage>() : null;
+        FlyingObjectDamaged? d = drone ? target.AddComponent<FlyingObjectDamaged>() : null;
+        float bossHealth = b != null ? b.health : 0f, droneHealth = d != null ? d.health : 0f;
         HelicopterMovementController? l = null;
         if (light)
         {
@@ -88,7 +88,8 @@ public class HitRoutingTests
         range.Host.Step(2);
         var taken = new List<string>();
         if (t != null && t.health < tankHealth) taken.Add($"tank {tankHealth - t.health}");
-        if (b != null && b.Calls.Count > 0) taken.Add("boss");
+        if (b != null && b.health < bossHealth) taken.Add($"boss {bossHealth - b.health}");
+        if (d != null && d.health < droneHealth) taken.Add($"drone {droneHealth - d.health}");
         if (l != null && l.health < lightHealth) taken.Add($"light {lightHealth - l.health}");
         Assert.Equal(expected, string.Join(", ", taken));
     }

@@ -23,6 +23,7 @@ public static partial class PlaygroundScene
         BuildEnemiesSection(ctx);
         BuildPatrolSection(ctx);
         BuildVehiclesSection(ctx);
+        BuildHelipadSection(ctx);
         BuildLevelObjectsSection(ctx);
 
         foreach (var surface in ctx.Surfaces)
@@ -40,6 +41,9 @@ public static partial class PlaygroundScene
 
     /// <summary>The tank yard and the helicopter field, east of the yard.</summary>
     static partial void BuildVehiclesSection(PlaygroundContext ctx);
+
+    /// <summary>The boss helicopter's arena with its drones, south of the yard.</summary>
+    static partial void BuildHelipadSection(PlaygroundContext ctx);
 
     /// <summary>Pickups, explosives and other level objects.</summary>
     static partial void BuildLevelObjectsSection(PlaygroundContext ctx);
