@@ -116,6 +116,7 @@ public static partial class DesktopHost
                     exitCode = 1;
                 SaveRequestedScreenshots();
                 Rl.Raylib.EndDrawing();
+                _options.FrameShown?.Invoke(frame);
 
                 if (_options.Frames is int limit && frame >= limit) break;
             }
