@@ -26,6 +26,7 @@ public static class Program
             Seed = options.Frames is null ? Environment.TickCount : 1,
             DataFolder = DataPaths.DefaultDataFolder,
             LogToConsole = true,
+            BackgroundPreferenceWrites = true,
             VerboseConsole = options.Verbose,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,

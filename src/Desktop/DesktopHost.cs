@@ -115,6 +115,7 @@ public static partial class DesktopHost
                 if (_options.ScreenshotPath is not null && frame == _options.ScreenshotFrame && !SaveScreenshot(_options.ScreenshotPath))
                     exitCode = 1;
                 Rl.Raylib.EndDrawing();
+                _options.FrameShown?.Invoke(frame);
 
                 if (_options.Frames is int limit && frame >= limit) break;
             }

@@ -30,6 +30,12 @@ public sealed class DesktopOptions
     /// <summary>Where to save a picture of the window; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Called after each frame has been handed to the screen, with the frame's number (from 1): for
+    /// timing tools (the start-up benchmark), not for the game.
+    /// </summary>
+    public Action<int>? FrameShown { get; init; }
+
     /// <summary>The console shows every log line, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 

@@ -18,6 +18,12 @@ public sealed class WorldOptions
     /// <summary>The console shows info entries too (the developer log lines of the game).</summary>
     public bool VerboseConsole { get; init; }
 
+    /// <summary>
+    /// Preferences are written by a background writer, so <c>PlayerPrefs.Save</c> never holds up a
+    /// frame for the disk (the window); the world's end waits for the writes.
+    /// </summary>
+    public bool BackgroundPreferenceWrites { get; init; }
+
     /// <summary>Where console lines go; null for the process's standard output and error.</summary>
     public TextWriter? ConsoleWriter { get; init; }
 
@@ -64,7 +70,10 @@ public sealed partial class World : IDisposable
         Routines = new RoutineScheduler(this);
         InputState = new InputState(this) { Source = options.InputSource };
         Scenes = new SceneSystem(this);
-        Prefs = new PrefsStore(options.DataFolder is null ? null : Path.Combine(options.DataFolder, PrefsStore.FileName), Log);
+        Prefs = new PrefsStore(options.DataFolder is null ? null : Path.Combine(options.DataFolder, PrefsStore.FileName), Log)
+        {
+            BackgroundWrites = options.BackgroundPreferenceWrites,
+        };
         Application = new ApplicationState(options.DataFolder);
         Screen = new ScreenState { width = options.ScreenWidth, height = options.ScreenHeight, dpi = options.ScreenDpi };
     }
@@ -323,6 +332,7 @@ public sealed partial class World : IDisposable
                 catch (Exception e) { Log.Exception(e, null); }
             }
             Prefs.SaveIfDirty();
+            Prefs.Flush();
         }
         _disposed = true;
         Log.Dispose();

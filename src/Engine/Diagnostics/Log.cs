@@ -25,7 +25,7 @@ public readonly record struct LogEntry(LogType Type, string Message, string? Con
 /// <remarks>
 /// The memory and the file keep every entry as given, rich-text tags included. The console is for
 /// the person running the game: it shows warnings and errors (every entry when verbose), without
-/// rich-text tags, and each distinct warning text once per session.
+/// rich-text tags, and each distinct warning or error text once per session.
 /// </remarks>
 public sealed class Log : IDisposable
 {
@@ -42,7 +42,7 @@ public sealed class Log : IDisposable
     private readonly bool _console;
     private readonly bool _verbose;
     private readonly TextWriter? _consoleWriter;
-    private readonly HashSet<string> _warningsShown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _shownOnConsole = new(StringComparer.Ordinal);
 
     internal Log(string? dataFolder, bool console, bool verbose = false, TextWriter? consoleWriter = null)
     {
@@ -141,8 +141,8 @@ public sealed class Log : IDisposable
     private bool ShowsOnConsole(LogEntry entry)
     {
         if (entry.Type is LogType.Log) return _verbose;
-        if (entry.Type is not LogType.Warning) return true;
-        lock (_gate) return _warningsShown.Add(entry.Message);
+        // A failing save or a missing asset repeats the same line every time: the console shows it once.
+        lock (_gate) return _shownOnConsole.Add(entry.Message);
     }
 
     /// <summary>One console line: the entry without its rich-text tags (info on standard output, the rest on standard error).</summary>

@@ -9,12 +9,22 @@ namespace Cubeshot.Engine;
 /// <see cref="Save"/>. The file is written atomically: a temporary file beside it is written,
 /// flushed to disk, then renamed over the old one, so a crash leaves the old file or the new one.
 /// An unreadable or corrupt file is logged, renamed aside ("prefs.json.corrupt-N") and the store
-/// starts from defaults.
+/// starts from defaults: a malformed entry, something other than a regular file (a pipe would stop
+/// start-up waiting for a writer) and a file above <see cref="MaxFileBytes"/> all count as corrupt.
+/// A file of a newer format version is read for the entries this version knows and copied aside
+/// ("prefs.json.version-V-N") first, since the next save writes this version's format.
+/// A save whose content equals what the file already holds writes nothing. With
+/// <see cref="BackgroundWrites"/> (the window) the values are taken at <see cref="Save"/> and written by
+/// one background writer, newest content last, so a frame never waits for the disk; the world's end
+/// waits for the writer.
 /// </summary>
 internal sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
+
+    /// <summary>Largest file read: a few hundred keys take a few kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     private enum Kind { Int, Float, String }
 
@@ -26,6 +36,13 @@ internal sealed class PrefsStore
     /// <summary>Set when the file could neither be read nor moved aside: saving would destroy it.</summary>
     private bool _saveBlocked;
 
+    // The content the file holds, or will once the writer is done: a save of the same content is skipped.
+    private byte[]? _onDisk;
+    private readonly object _writeGate = new();
+    private byte[]? _queued;
+    private bool _stopping;
+    private Thread? _writer;
+
     public PrefsStore(string? filePath, Log log)
     {
         FilePath = filePath;
@@ -35,6 +52,9 @@ internal sealed class PrefsStore
 
     /// <summary>The file behind the store, or null when it lives in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>Write the file on a background thread (set by the window's host before the first save).</summary>
+    public bool BackgroundWrites { get; set; }
 
     /// <summary>Test seam: wraps the stream that writes the temporary file (to simulate a crash mid-write).</summary>
     internal Func<Stream, Stream>? WriteInterceptor { get; set; }
@@ -78,7 +98,10 @@ internal sealed class PrefsStore
         if (_dirty) Save();
     }
 
-    /// <summary>Writes the values to the file. Failures are logged and the values stay in memory.</summary>
+    /// <summary>
+    /// Writes the values to the file (or hands them to the background writer). Failures are logged
+    /// and the values stay in memory; a background write that fails is logged when it fails.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null)
@@ -91,12 +114,82 @@ internal sealed class PrefsStore
             _log.Write(LogType.Error, $"Preferences not saved: '{FilePath}' could not be read or moved aside, and saving would overwrite it.", null, 0);
             return false;
         }
-        string temp = FilePath + ".tmp";
+        byte[] bytes = Serialize();
+        lock (_writeGate)
+        {
+            if (_onDisk is not null && bytes.AsSpan().SequenceEqual(_onDisk))
+            {
+                _dirty = false;
+                return true;
+            }
+            if (BackgroundWrites)
+            {
+                _queued = bytes;
+                _onDisk = bytes;
+                if (_writer is null)
+                {
+                    _writer = new Thread(WriterLoop) { IsBackground = true, Name = "preferences writer" };
+                    _writer.Start();
+                }
+                Monitor.PulseAll(_writeGate);
+                _dirty = false;
+                return true;
+            }
+        }
+        if (!Write(bytes)) return false;
+        lock (_writeGate) _onDisk = bytes;
+        _dirty = false;
+        return true;
+    }
+
+    /// <summary>Waits until the background writer has written everything handed to it, then stops it.</summary>
+    public void Flush()
+    {
+        Thread? writer;
+        lock (_writeGate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_writeGate);
+            writer = _writer;
+        }
+        writer?.Join();
+        lock (_writeGate)
+        {
+            _writer = null;
+            _stopping = false;
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_writeGate)
+            {
+                while (_queued is null && !_stopping) Monitor.Wait(_writeGate);
+                if (_queued is null) return;
+                bytes = _queued;
+                _queued = null;
+            }
+            bool ok = Write(bytes);
+            lock (_writeGate)
+            {
+                // Not on disk after all: the next save writes again, even with the same content.
+                if (!ok && ReferenceEquals(_onDisk, bytes)) _onDisk = null;
+            }
+        }
+    }
+
+    /// <summary>Temporary file, flushed to disk, renamed over the file: the file is always whole.</summary>
+    private bool Write(byte[] bytes)
+    {
+        string path = FilePath!;
+        string temp = path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
+            var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            byte[] bytes = Serialize();
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var stream = WriteInterceptor?.Invoke(file) ?? file;
@@ -104,13 +197,12 @@ internal sealed class PrefsStore
                 stream.Flush();
                 file.Flush(flushToDisk: true); // on disk before the rename makes it the real file
             }
-            File.Move(temp, FilePath, overwrite: true);
-            _dirty = false;
+            File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Write(LogType.Error, $"Preferences could not be saved to '{FilePath}': {e.Message}. The values stay in memory.", null, 0);
+            _log.Write(LogType.Error, $"Preferences could not be saved to '{path}': {e.Message}. The values stay in memory.", null, 0);
             TryDelete(temp);
             return false;
         }
@@ -164,7 +256,17 @@ internal sealed class PrefsStore
     {
         var path = FilePath!;
         TryDelete(path + ".tmp"); // a save that never finished
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
+        if (!FileKind.IsRegularFile(path, out long size))
+        {
+            SetAside(path, "is not a regular file");
+            return;
+        }
+        if (size > MaxFileBytes)
+        {
+            SetAside(path, $"is {size} bytes, more than the {MaxFileBytes} a preferences file can hold");
+            return;
+        }
         byte[] bytes;
         try
         {
@@ -175,37 +277,85 @@ internal sealed class PrefsStore
             SetAside(path, $"cannot be read ({e.Message})");
             return;
         }
+        int version;
         try
         {
-            Parse(bytes);
+            version = Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException or OverflowException)
         {
             _values.Clear();
             SetAside(path, $"is corrupt ({e.Message})");
+            return;
         }
+        if (version > FormatVersion) KeepNewerCopy(path, version);
+        else _onDisk = bytes;
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>Reads the entries into the store; returns the file's format version.</summary>
+    private int Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // A byte-order mark in front (an editor's) is no part of the JSON.
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
             throw new FormatException("no \"values\" object");
+        int version = FormatVersion;
+        if (root.TryGetProperty("version", out var v) && (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out version) || version < 1))
+            throw new FormatException("the version is not a whole number of at least 1");
         foreach (var p in values.EnumerateObject())
         {
             var entry = p.Value;
             if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{p.Name}' is not an object");
-            var type = entry.GetProperty("type").GetString();
-            var value = entry.GetProperty("value");
-            _values[p.Name] = type switch
+            if (!entry.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
+                throw new FormatException($"entry '{p.Name}' has no \"type\" text");
+            if (!entry.TryGetProperty("value", out var value)) throw new FormatException($"entry '{p.Name}' has no \"value\"");
+            string? type = typeElement.GetString();
+            switch (type)
             {
-                "int" => new Value(Kind.Int, value.GetInt32(), 0f, null),
-                "float" => new Value(Kind.Float, 0, float.Parse(value.GetString() ?? throw new FormatException("float without text"), NumberStyles.Float, CultureInfo.InvariantCulture), null),
-                "string" => new Value(Kind.String, 0, 0f, value.GetString() ?? ""),
-                _ => throw new FormatException($"entry '{p.Name}' has unknown type '{type}'"),
-            };
+                case "int":
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i)) throw new FormatException($"entry '{p.Name}' is no whole number");
+                    _values[p.Name] = new Value(Kind.Int, i, 0f, null);
+                    break;
+                case "float":
+                    if (value.ValueKind != JsonValueKind.String || !float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                        throw new FormatException($"entry '{p.Name}' is no number text");
+                    _values[p.Name] = new Value(Kind.Float, 0, f, null);
+                    break;
+                case "string":
+                    if (value.ValueKind != JsonValueKind.String) throw new FormatException($"entry '{p.Name}' is no text");
+                    _values[p.Name] = new Value(Kind.String, 0, 0f, value.GetString() ?? "");
+                    break;
+                default:
+                    // A newer format may have kinds this one does not know; its copy aside keeps them.
+                    if (version > FormatVersion) break;
+                    throw new FormatException($"entry '{p.Name}' has unknown type '{type}'");
+            }
         }
+        return version;
+    }
+
+    private void KeepNewerCopy(string path, int version)
+    {
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = $"{path}.version-{version}-{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Copy(path, aside);
+                _log.Write(LogType.Warning, $"The preferences file '{path}' is of a newer version ({version}); a copy is kept as '{aside}' before this version saves its own.", null, 0);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                break;
+            }
+        }
+        _saveBlocked = true;
+        _log.Write(LogType.Error, $"The preferences file '{path}' is of a newer version ({version}) and could not be copied aside; it is read but not overwritten.", null, 0);
     }
 
     private void SetAside(string path, string why)

@@ -10,6 +10,7 @@ public class LogTests
         for (int i = 0; i < 3; i++) Debug.LogWarning("The preference folder cannot be written.");
         Debug.LogWarning("<b>Another</b> warning");
         Debug.LogError("<color=red>Broken</color> reply");
+        Debug.LogError("<color=red>Broken</color> reply");
     }
 
     public static TheoryData<bool, string[]> ConsoleCases => new()
@@ -48,7 +49,7 @@ public class LogTests
 
             Assert.Equal(console, writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
             string[] file = File.ReadAllLines(Path.Combine(folder, Log.FileName));
-            Assert.Equal(7, file.Length);
+            Assert.Equal(8, file.Length);
             Assert.Contains("[Log] <color=#0000FF><b>Reloading</b></color>", file);
             Assert.Equal(3, file.Count(l => l == "[Warning] The preference folder cannot be written."));
         }

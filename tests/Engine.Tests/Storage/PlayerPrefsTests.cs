@@ -57,6 +57,14 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData("{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":\"x\"}}}")]
     [InlineData("[1,2,3]")]
     [InlineData("")]
+    [InlineData("{\"values\":{\"k\":{\"value\":5}}}")]                       // no type
+    [InlineData("{\"values\":{\"k\":{\"type\":\"int\"}}}")]                  // no value
+    [InlineData("{\"values\":{\"k\":{\"type\":3,\"value\":5}}}")]            // type is no text
+    [InlineData("{\"values\":{\"k\":{\"type\":\"int\",\"value\":5.5}}}")]   // no whole number
+    [InlineData("{\"values\":{\"k\":{\"type\":\"int\",\"value\":1e12}}}")]  // beyond an int
+    [InlineData("{\"values\":{\"k\":{\"type\":\"float\",\"value\":2}}}")]   // floats are kept as text
+    [InlineData("{\"values\":{\"k\":{\"type\":\"string\",\"value\":null}}}")]
+    [InlineData("{\"version\":\"two\",\"values\":{}}")]
     public void CorruptFileIsLoggedKeptAsideAndReplacedByDefaults(string content)
     {
         Directory.CreateDirectory(_folder);
@@ -68,6 +76,92 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.SetInt("a", 1);
         PlayerPrefs.Save();
         Assert.True(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void AByteOrderMarkInFrontOfAValidFileIsRead()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PrefsFile, "{\"version\":1,\"values\":{\"CubesPickup\":{\"type\":\"int\",\"value\":77}}}", new UTF8Encoding(true));
+        using var host = new HeadlessHost(dataFolder: _folder);
+        Assert.Equal(77, PlayerPrefs.GetInt("CubesPickup"));
+        Assert.Empty(host.World.Log.Errors);
+        Assert.False(File.Exists(PrefsFile + ".corrupt-1"));
+    }
+
+    [Fact]
+    public void ANewerVersionIsReadAndCopiedAsideBeforeThisVersionRewritesIt()
+    {
+        Directory.CreateDirectory(_folder);
+        const string newer = "{\"version\":2,\"values\":{\"CubesPickup\":{\"type\":\"int\",\"value\":12},\"Loadout\":{\"type\":\"list\",\"value\":[1,2]}}}";
+        File.WriteAllText(PrefsFile, newer);
+        using (var host = new HeadlessHost(dataFolder: _folder))
+        {
+            Assert.Equal(12, PlayerPrefs.GetInt("CubesPickup"));
+            Assert.Contains(host.World.Log.OfType(LogType.Warning), e => e.Message.Contains("newer version (2)", StringComparison.Ordinal));
+            PlayerPrefs.SetInt("CubesPickup", 13);
+            PlayerPrefs.Save();
+        }
+        Assert.Equal(newer, File.ReadAllText(PrefsFile + ".version-2-1"));
+        Assert.Contains("\"version\": 1", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public async Task APipeOrAnOversizedFileAtThePathTakesTheCorruptPathWithoutWaiting()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsFile)) mkfifo.WaitForExit();
+        // Opening a pipe for reading waits for a writer: the start must not.
+        var start = Task.Run(() =>
+        {
+            using var host = new HeadlessHost(dataFolder: _folder);
+            return host.World.Log.Errors.Count;
+        });
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(10))) == start, "start-up waited on the pipe");
+        Assert.Equal(1, await start);
+        Assert.True(File.Exists(PrefsFile + ".corrupt-1"));
+        Assert.False(File.Exists(PrefsFile));
+
+        File.WriteAllText(PrefsFile, "{\"version\":1,\"values\":{\"k\":{\"type\":\"string\",\"value\":\"" + new string('x', 2 << 20) + "\"}}}");
+        using var big = new HeadlessHost(dataFolder: _folder);
+        Assert.False(PlayerPrefs.HasKey("k"));
+        Assert.Single(big.World.Log.Errors);
+        Assert.True(File.Exists(PrefsFile + ".corrupt-2"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASaveOfWhatTheFileHoldsWritesNothingAndTheWriterKeepsTheNewestSave(bool background)
+    {
+        int writes = 0;
+        using (var world = new World(new WorldOptions { DataFolder = _folder, BackgroundPreferenceWrites = background }))
+        using (world.Enter())
+        {
+            world.Prefs.WriteInterceptor = s => { Interlocked.Increment(ref writes); return s; };
+            PlayerPrefs.SetInt("MobileDevice", 0);
+            PlayerPrefs.Save();
+            world.Prefs.Flush();
+            PlayerPrefs.SetInt("MobileDevice", 0); // the start-up writes the same values at every start
+            PlayerPrefs.Save();
+            world.Prefs.Flush();
+            Assert.Equal(1, writes);
+            for (int i = 1; i <= 50; i++)
+            {
+                PlayerPrefs.SetInt("CubesPickup", i);
+                PlayerPrefs.Save();
+            }
+        }
+        Assert.InRange(writes, 2, 51);
+        using (var again = new World(new WorldOptions { DataFolder = _folder }))
+        using (again.Enter())
+        {
+            Assert.Equal(50, PlayerPrefs.GetInt("CubesPickup"));
+            int before = writes;
+            again.Prefs.WriteInterceptor = s => { Interlocked.Increment(ref writes); return s; };
+            PlayerPrefs.Save(); // what was just read
+            Assert.Equal(before, writes);
+        }
     }
 
     [Fact]
