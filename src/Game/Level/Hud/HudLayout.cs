@@ -10,7 +10,7 @@ public partial class UIInformationManager
 public static class HudLook
 {
     /// <summary>Font sizes as seen at the 16:9 layout. The scaled texts are set a third of that (the text scaler triples them there).</summary>
-    public const int Value = 24, Caption = 21, Small = 18, Hint = 14, ButtonCaption = 15;
+    public const int Value = 27, Caption = 24, Small = 18, Hint = 18, ButtonCaption = 15;
     public const float MarkerRadius = 190f;
     public static readonly Color Accent = new(1f, 0.85f, 0.3f, 1f);
     public static readonly Color HintColor = new(1f, 1f, 1f, 0.6f);
