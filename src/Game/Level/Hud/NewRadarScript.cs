@@ -127,8 +127,7 @@ public sealed class NewRadarScript : Behaviour
 
     public void ConfigureTheRadar()
     {
-        string name = SceneManager.GetActiveScene().name;
-        if (name.Length < 6 || (!char.IsDigit(name[5]) && name != "Tutorial")) return;
+        if (!BuildsIn(SceneManager.GetActiveScene().name)) return;
         ClearRadar();
         player = Locator.Get<FPSPlayer>();
         enemyManager = Locator.Get<EnemyManager>();
@@ -146,6 +145,10 @@ public sealed class NewRadarScript : Behaviour
         }
         if (player != null && enemyManager != null) StartTheRadar();
     }
+
+    /// <summary>Whether a scene of that name gets a radar: a level (a digit at index 5) or the tutorial.</summary>
+    public static bool BuildsIn(string sceneName) =>
+        sceneName.Length >= 6 && (char.IsDigit(sceneName[5]) || sceneName == "Tutorial");
 
     /// <summary>Removes every blip.</summary>
     public void ClearRadar()
