@@ -16,6 +16,8 @@ public static class HudLook
     public static readonly Color HintColor = new(1f, 1f, 1f, 0.6f);
     public static readonly Color Marker = new(1f, 0.15f, 0.1f, 0.85f);
     public static readonly Color RadarFill = new(0.05f, 0.12f, 0.08f, 0.55f);
+    /// <summary>A soldier's dot on the radar.</summary>
+    public static readonly Color Blip = new(1f, 0.3f, 0.25f, 1f);
     public static readonly Color RadarRim = new(0.6f, 1f, 0.7f, 0.8f);
 
     /// <summary>The size a scaled text is set at, so that it reads <paramref name="seen"/> on a 16:9 window.</summary>
@@ -33,7 +35,8 @@ public static class HudLook
         radar.downArrowColor = new Color(1f, 0.6f, 0.5f, 1f);
         radar.arrowsSize = 1.6f;
         radar.hasSpecialEnemy = true;
-        radar.specialEnemyColor = new Color(1f, 0.6f, 0.1f, 1f);
+        radar.enemyColor = Blip;
+        radar.specialEnemyColor = new Color(1f, 0.75f, 0.1f, 1f);
         radar.specialUpArrowColor = new Color(1f, 0.75f, 0.2f, 1f);
         radar.specialDownArrowColor = new Color(1f, 0.9f, 0.5f, 1f);
         radar.specialArrowSize = 1.2f;
@@ -109,7 +112,7 @@ public static class HudLayout
         info.m_AmmoText = UiKit.Label("Ammo", canvas, new Vector2(170f, 40f), new Vector2(300f, 40f), "", HudLook.Base(HudLook.Value), TextAnchor.MiddleLeft, bottom);
         var grenades = UiKit.Rect("Granades", canvas, bottom, new Vector2(-170f, 40f), new Vector2(300f, 40f));
         UiKit.Label("Granades Caption", grenades, new Vector2(-40f, 0f), new Vector2(220f, 40f), "GRENADES", HudLook.Caption, TextAnchor.MiddleRight).color = HudLook.Accent;
-        info.m_GrenadesText = UiKit.Label("Granades Count", grenades, new Vector2(95f, 0f), new Vector2(50f, 40f), "0", HudLook.Value, TextAnchor.MiddleLeft);
+        info.m_GrenadesText = UiKit.Label("Granades Count", grenades, new Vector2(112f, 0f), new Vector2(50f, 40f), "0", HudLook.Value, TextAnchor.MiddleLeft);
         UiKit.Label("Granades Key", grenades, new Vector2(-40f, -24f), new Vector2(220f, 20f), "Y / middle button", HudLook.Hint, TextAnchor.MiddleRight).color = HudLook.HintColor;
 
         // The completion lines stay empty until the level is won, then read out over the HUD with the time-trial weapon.

@@ -34,6 +34,8 @@ public sealed class NewRadarScript : Behaviour
     public Sprite? upArrow;
     public Sprite? downArrow;
     public float arrowsSize = 1.5f;
+    /// <summary>Tint of a soldier's dot (the sprite's own colour when white).</summary>
+    public Color enemyColor = Color.white;
     public bool hasSpecialEnemy = true;
     public Color specialEnemyColor = Color.white;
     public Color specialUpArrowColor = Color.white;
@@ -173,7 +175,7 @@ public sealed class NewRadarScript : Behaviour
         {
             var enemy = enemyManager[i];
             if (enemy == null) continue;
-            var blip = AddBlip(enemy, 0.05f, Color.white, arrowsSize, upArrowColor);
+            var blip = AddBlip(enemy, 0.05f, enemyColor, arrowsSize, upArrowColor);
             if (player != null && Vector3.Distance(enemy.position, player.transform.position) > distance) blip.gameObject.SetActive(false);
         }
     }
