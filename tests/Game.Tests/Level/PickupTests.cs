@@ -242,4 +242,53 @@ public class PickupTests
         Assert.Equal(pw.maxWeapons, pw.totalWeapons);
         r.W.Host.RunUntil(() => pw.activeWeapon != null && pw.activeWeapon.id == WeaponID.AK47, 200);
     }
+
+    public static TheoryData<string, bool, WeaponID, bool, bool, bool> Hints => new()
+    {
+        // name, inventory full, weapon, removed on use -> swap icon, label
+        { "room left, a new weapon", false, WeaponID.AK47, true, false, true },
+        { "room left, an owned weapon from a pickup that stays", false, WeaponID.M1911, false, false, false },
+        { "room left, an owned weapon from a pickup that goes", false, WeaponID.M1911, true, false, true },
+        { "full, a new weapon", true, WeaponID.AK47, true, true, true },
+        { "full, an owned weapon from a pickup that goes", true, WeaponID.M1911, true, false, true },
+        { "full, an owned weapon from a pickup that stays", true, WeaponID.M1911, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hints))]
+    public void A_weapon_pickup_looked_at_shows_the_tap_or_swap_hint(string name, bool full, WeaponID weapon, bool removeOnUse, bool swap, bool label)
+    {
+        _ = name;
+        using var r = new Rig();
+        var pw = r.Inventory;
+        if (full) pw.maxWeapons = pw.totalWeapons;
+        var pickup = r.Pickups.Weapon(r.Spot, weapon);
+        pickup.removeOnUse = removeOnUse;
+        Assert.True(((IPlayerWeaponView)pw).WeaponPickupHint(pickup.gameObject, out bool swapIcon, out bool showLabel));
+        Assert.Equal((swap, label), (swapIcon, showLabel));
+        Assert.False(((IPlayerWeaponView)pw).WeaponPickupHint(r.Pickups.Health(r.Spot).gameObject, out _, out _));
+    }
+
+    [Fact]
+    public void A_level_weapon_is_taken_by_touch_only_while_no_counted_weapon_is_carried()
+    {
+        using var r = new Rig();
+        var pw = r.Inventory;
+        Assert.True(pw.totalWeapons > 0);
+        var go = new GameObject("Shotgun Pickup") { tag = "Usable" };
+        go.transform.position = r.Spot + new Vector3(0f, PickupFactory.Hover, 0f);
+        go.AddComponent<BoxCollider>().isTrigger = true;
+        var pickup = go.AddComponent<WeaponPickup>();
+        pickup.weaponID = WeaponID.Shotgun;
+        r.W.Step();
+
+        r.Touch(pickup);
+        Assert.Null(pw[WeaponID.Shotgun]);
+        Assert.True(pickup != null);
+
+        r.Use(pickup);
+        Assert.True(pw[WeaponID.Shotgun] is { unlocked: true });
+        Assert.True(pickup == null);
+        r.W.Host.RunUntil(() => pw.activeWeapon != null && pw.activeWeapon.id == WeaponID.Shotgun, 200);
+    }
 }
