@@ -88,7 +88,6 @@ public class SceneFlowTests
 
     [Theory]
     [InlineData("Tutorial")]
-    [InlineData("WeaponUpgrade")]
     [InlineData("Credits")]
     public void A_route_to_a_scene_this_build_lacks_logs_and_stays_on_the_menu(string missing)
     {
@@ -187,7 +186,7 @@ public class SceneFlowTests
         rig.Tap(KeyCode.Escape);
         var pause = rig.Root.pausePanel!;
         Assert.True(pause.activeSelf);
-        pause.GetComponent<PausePanelBasic>()!.ReturnToMenu();
+        pause.GetComponent<PauseManager>()!.ReturnToMenu();
         Assert.True(rig.Root.areYouSureExitLevelPopup!.activeSelf);
         rig.Root.ExitLevel();
         Assert.True(rig.Root.loader!.gameObject.activeSelf);
