@@ -57,4 +57,26 @@ public class DeveloperToolsTests
         Assert.Equal(opened ? [link] : [], host.World.Application.OpenedUrls);
         Assert.Equal("DevMessage_ClickedLink", Assert.Single(sdk.Events).Name);
     }
+
+    [Fact]
+    public void The_UI_root_carries_the_developer_message_panel_hidden_until_shown()
+    {
+        using var world = new GameWorld();
+        var sdk = new JsonLinesAnalyticsProvider(null);
+        AnalyticsSdk.Provider = sdk;
+        var root = UIRootBuilder.Ensure(touchControls: false);
+        world.Step();
+        var panel = root.devMessagePanelScript!;
+        Assert.False(panel.gameObject.activeSelf);
+
+        panel.FillData("News", "Two new levels", "Read more", "Opens your browser", "https://studio.example/news");
+        panel.ShowMessage();
+        world.Step();
+        panel.transform.Find("Card/Link Button")!.GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal(("News", "Read more"), (panel.titleTxt!.text, panel.buttonText!.text));
+        Assert.Equal(["https://studio.example/news"], world.Host.World.Application.OpenedUrls);
+        Assert.Equal("DevMessage_ClickedLink", Assert.Single(sdk.Events).Name);
+    }
 }

@@ -9,6 +9,23 @@ public sealed class DevMessagePanel : Behaviour
     public Text? warningText;
     public string url = "";
 
+    /// <summary>The hidden panel on the UI root: title, text, a link button with its warning line; back closes it.</summary>
+    public static DevMessagePanel Build(RectTransform root)
+    {
+        var layer = UIRootBuilder.Layer("DevMessagePanel", root, FrontendLook.DialogOrder);
+        var card = UIRootBuilder.Card(layer, new Vector2(720f, 460f), "");
+        var panel = layer.gameObject.AddComponent<DevMessagePanel>();
+        panel.titleTxt = card.Find("Title")!.GetComponent<Text>();
+        panel.contentTxt = UiKit.Label("Content", card, new Vector2(0f, 30f), new Vector2(660f, 240f), "", 20, TextAnchor.UpperLeft);
+        var button = UiKit.Button("Link", card, new Vector2(0f, -150f), new Vector2(300f, 60f), FrontendLook.ButtonColor, 24);
+        button.onClick.AddListener(panel.GoToURL);
+        panel.buttonText = button.transform.Find("Caption")!.GetComponent<Text>();
+        panel.warningText = UiKit.Label("Warning", card, new Vector2(0f, -200f), new Vector2(660f, 30f), "", 16);
+        UIRootBuilder.Dialog(layer, button.gameObject);
+        layer.gameObject.SetActive(false);
+        return panel;
+    }
+
     public void FillData(string title, string content, string buttonTxt, string buttonWarning, string link)
     {
         if (titleTxt != null) titleTxt.text = title;
