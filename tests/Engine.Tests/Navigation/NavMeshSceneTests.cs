@@ -25,6 +25,9 @@ public class NavMeshSceneTests
         var walker = new GameObject("Walker");
         walker.transform.position = new Vector3(-5f, 0f, -5f);
         walker.AddComponent<NavMeshAgent>().speed = 6f;
+        // Nor is a hit box on the walker's own body.
+        var hitbox = Box("Hitbox", new Vector3(-5f, 0.6f, -5f), new Vector3(1f, 1.2f, 1f));
+        hitbox.transform.SetParent(walker.transform, true);
     }
 
     [Fact]
@@ -47,9 +50,11 @@ public class NavMeshSceneTests
 
         Assert.True(Vector3.Distance(new Vector3(3f, 0f, -2f), agent.transform.position) < 1e-3f);
         Assert.True(nearest > 0.6f, $"cut through the wall: |x| = {nearest}");
-        // The trigger and the body-carried crate are not floors.
+        // The trigger, the body-carried crate and the walker's hit box are not floors.
         Assert.True(NavMesh.SamplePosition(new Vector3(1f, 1f, 8f), out var hit, 2f, NavMesh.AllAreas));
         Assert.Equal(0f, hit.position.y, 3);
+        Assert.True(NavMesh.SamplePosition(new Vector3(-5f, 0f, -5f), out var start, 0.1f, NavMesh.AllAreas));
+        Assert.Equal(0f, start.position.y, 3);
     }
 
     [Fact]

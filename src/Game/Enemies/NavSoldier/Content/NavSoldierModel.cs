@@ -3,7 +3,7 @@ namespace Cubeshot.Game;
 /// <summary>
 /// The navigation-mesh soldier's blocky body: a heavy brawler with bare fists, boxes on pivots
 /// with hit colliders (the torso and head tagged "Enemy", the legs not), trigger volumes on its
-/// fists and feet, and the animation state machine with its nine states and triggers.
+/// fists and its kicking foot, and the animation state machine with its nine states and triggers.
 /// </summary>
 public static class NavSoldierModel
 {
@@ -49,7 +49,10 @@ public static class NavSoldierModel
             .ToMesh("NavSoldierTorso");
         skin.rootBone = root.transform;
         skin.material = material;
-        Hitbox(torso, Vector3.zero, new Vector3(0.64f, 0.74f, 0.36f), "Enemy");
+        // One vital box for the torso and the head, one plain box for the legs: few colliders,
+        // since each one the animation moves costs the physics a little every step.
+        Hitbox(torso, new Vector3(0f, 0.2f, 0f), new Vector3(0.64f, 1.14f, 0.38f), "Enemy");
+        Hitbox(hips, new Vector3(0f, -0.45f, 0f), new Vector3(0.56f, 0.9f, 0.3f), "Untagged");
 
         Transform head = Pivot("Head", torso, new Vector3(0f, 0.56f, 0f));
         Part(head, new MeshBuilder()
@@ -57,12 +60,11 @@ public static class NavSoldierModel
             .AddBox(new Vector3(0f, 0.16f, -0.02f), new Vector3(0.36f, 0.08f, 0.34f), Hair)
             .AddBox(new Vector3(0f, 0.04f, 0.172f), new Vector3(0.22f, 0.05f, 0.01f), Boots)
             .ToMesh("NavSoldierHead"), skin);
-        Hitbox(head, Vector3.zero, new Vector3(0.34f, 0.36f, 0.34f), "Enemy");
 
         Arm("ArmL", torso, new Vector3(-0.43f, 0.28f, 0f), skin);
         Arm("ArmR", torso, new Vector3(0.43f, 0.28f, 0f), skin);
-        Leg("LegL", hips, new Vector3(-0.16f, 0f, 0f), skin);
-        Leg("LegR", hips, new Vector3(0.16f, 0f, 0f), skin);
+        Leg("LegL", hips, new Vector3(-0.16f, 0f, 0f), skin, kicks: false);
+        Leg("LegR", hips, new Vector3(0.16f, 0f, 0f), skin, kicks: true);
 
         return new Parts(skin, head);
     }
@@ -95,6 +97,8 @@ public static class NavSoldierModel
                 NPCcontroller.States.dead => fall,
                 _ => null,
             };
+            gait.setsBlows = true;
+            gait.blows = (NPCcontroller.States)i is NPCcontroller.States.attack or NPCcontroller.States.attack1 or NPCcontroller.States.attack2;
             AnimatorStateTransition enter = machine.AddAnyStateTransition(state);
             enter.AddCondition(AnimatorConditionMode.If, 0f, trigger);
             enter.duration = 0.15f;
@@ -194,13 +198,12 @@ public static class NavSoldierModel
             .AddBox(new Vector3(0f, 0.06f, 0f), new Vector3(0.2f, 0.52f, 0.2f), Skin)
             .AddBox(new Vector3(0f, 0.24f, 0f), new Vector3(0.22f, 0.16f, 0.22f), Shirt)
             .ToMesh("NavSoldierArm"), skin);
-        Hitbox(sleeve, new Vector3(0f, 0.06f, 0f), new Vector3(0.2f, 0.52f, 0.2f), "Untagged");
         Transform fist = Pivot("Fist", arm, new Vector3(0f, -0.66f, 0f));
         Part(fist, Mesh.Box(new Vector3(0.24f, 0.2f, 0.24f), Gloves), skin);
         Blow(fist, NavSoldierTuning.FistSize);
     }
 
-    private static void Leg(string name, Transform hips, Vector3 at, SkinnedMeshRenderer skin)
+    private static void Leg(string name, Transform hips, Vector3 at, SkinnedMeshRenderer skin, bool kicks)
     {
         Transform leg = Pivot(name, hips, at);
         Transform trouser = Pivot("Trouser", leg, new Vector3(0f, -0.46f, 0f));
@@ -208,7 +211,7 @@ public static class NavSoldierModel
             .AddBox(new Vector3(0f, 0.06f, 0f), new Vector3(0.24f, 0.8f, 0.24f), Trousers)
             .AddBox(new Vector3(0f, -0.4f, 0.04f), new Vector3(0.26f, 0.14f, 0.34f), Boots)
             .ToMesh("NavSoldierLeg"), skin);
-        Hitbox(trouser, new Vector3(0f, 0.06f, 0f), new Vector3(0.24f, 0.8f, 0.24f), "Untagged");
+        if (!kicks) return;
         Transform foot = Pivot("Foot", leg, new Vector3(0f, -0.86f, 0.08f));
         Blow(foot, NavSoldierTuning.FootSize);
     }
@@ -232,6 +235,8 @@ public static class NavSoldierModel
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(size, size, size);
+        // Armed by the strike states.
+        box.enabled = false;
         go.AddComponent<NPCDamageController>();
     }
 

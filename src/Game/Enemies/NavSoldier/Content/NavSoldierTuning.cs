@@ -16,8 +16,11 @@ public static class NavSoldierTuning
     public const float Health = 150f;
     /// <summary>Damage of one blow.</summary>
     public const float DamagePower = 12f;
-    /// <summary>Radius of the sight trigger, metres.</summary>
-    public const float SightRadius = 16f;
+    /// <summary>
+    /// Radius of the sight trigger, metres: a brawler's room. A wider volume overlaps more of the
+    /// level's colliders, which the physics pays for every step while it moves.
+    /// </summary>
+    public const float SightRadius = 10f;
     public const float SightRayHeight = 1.5f;
 
     // ---- navigation agent

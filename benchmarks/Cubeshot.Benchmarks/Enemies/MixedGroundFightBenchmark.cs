@@ -1,0 +1,118 @@
+using BenchmarkDotNet.Attributes;
+using Cubeshot.Game;
+
+namespace Cubeshot.Benchmarks.Enemies;
+
+/// <summary>
+/// One headless frame (logic, navigation and the physics step) of 30 ground enemies of all four
+/// kinds fighting a player who circles among them: 8 ground soldiers, 8 patrolling soldiers on a
+/// ring of waypoints (2 of them archers), 7 navigation-mesh soldiers and 7 spider-bots. The
+/// player cannot die and the level counts as ended, so the bots jump at it without blowing up
+/// and the fight never ends; the setup runs ten seconds first so every enemy is engaged.
+/// Goal: under 1 ms per frame on one core, and nothing allocated per frame.
+/// </summary>
+[MemoryDiagnoser]
+public class MixedGroundFightBenchmark
+{
+    private HeadlessHost _host = null!;
+
+    /// <summary>Walks the player round a circle so the enemies keep turning, chasing and attacking.</summary>
+    private sealed class Circler : Behaviour
+    {
+        public float radius = 7f;
+        public float speed = 0.35f;
+
+        protected internal override void Update()
+        {
+            float a = Time.time * speed;
+            transform.position = new Vector3(MathF.Cos(a) * radius, 1f, MathF.Sin(a) * radius);
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(seed: 31);
+        GameBootstrap.Configure(_host.World);
+        SceneRegistry.Register("MixedGroundFight", _ => Build());
+        _host.LoadScene("MixedGroundFight");
+        _host.Step(500);
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    private static void Build()
+    {
+        new GameObject("Locator").AddComponent<Locator>();
+
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            var cover = new GameObject("Cover");
+            cover.transform.position = new Vector3(MathF.Cos(a) * 13f, 0.65f, MathF.Sin(a) * 13f);
+            cover.AddComponent<BoxCollider>().size = new Vector3(2f, 1.3f, 2f);
+        }
+
+        var player = new GameObject("FPS Player") { tag = "Player", layer = SoldierTuning.PlayerLayer };
+        var body = player.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.height = 2f;
+        capsule.radius = 0.4f;
+        player.AddComponent<FPSPlayer>().invencibilityActive = true;
+        player.AddComponent<Circler>();
+        // The level has ended: the bots jump but never blow up, so all 30 stay in the fight.
+        new GameObject("Points").AddComponent<PointSystemManager>().levelEndTriggered = true;
+
+        var managerObject = new GameObject("EnemyManager");
+        managerObject.AddComponent<EnemyManager>();
+        Transform parent = managerObject.transform;
+
+        SoldierFactory.Kit soldiers = SoldierFactory.CreateKit(dropRifles: false);
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 at = Ring(i, 8, 20f, out float yaw);
+            SoldierFactory.Spawn(parent, at, yaw, soldiers, bow: i % 4 == 0, i % 2 == 0 ? Enemy.BehaviourType.Roam : Enemy.BehaviourType.Idle);
+        }
+
+        var route = new Vector3[8];
+        for (int i = 0; i < route.Length; i++) route[i] = Ring(i, route.Length, 24f, out _);
+        AutoWayPoint first = PatrolFactory.Route("Route", route);
+        PatrolFactory.Kit patrols = PatrolFactory.CreateKit();
+        for (int i = 0; i < 8; i++)
+        {
+            AutoWayPoint start = first.connected[i];
+            PatrolFactory.Spawn(parent, start.position, 0f, patrols, i % 4 == 1 ? PatrolTuning.Kind.Archer : PatrolTuning.Kind.Gunner, start);
+        }
+
+        NavSoldierFactory.Kit brawlers = NavSoldierFactory.CreateKit();
+        for (int i = 0; i < 7; i++)
+        {
+            Vector3 at = Ring(i, 7, 16f, out float yaw);
+            NavSoldierFactory.Spawn(parent, at, yaw, brawlers, [at, Ring(i + 1, 7, 16f, out _)]);
+        }
+
+        SpiderFactory.Kit bots = SpiderFactory.CreateKit();
+        for (int i = 0; i < 7; i++)
+        {
+            Vector3 at = Ring(i, 7, 10f, out float yaw);
+            SpiderFactory.Spawn(parent, at, yaw, bots).listenRange = 30f;
+        }
+    }
+
+    /// <summary>Point <paramref name="i"/> of <paramref name="n"/> on a circle, facing its centre.</summary>
+    private static Vector3 Ring(int i, int n, float radius, out float yaw)
+    {
+        float a = i * 2f * MathF.PI / n + 0.3f;
+        yaw = -a * Mathf.Rad2Deg - 90f;
+        return new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+    }
+}
