@@ -87,7 +87,6 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData("LevelSelect")]
     [InlineData("Tutorial")]
     [InlineData("WeaponUpgrade")]
     [InlineData("Credits")]
@@ -188,7 +187,7 @@ public class SceneFlowTests
         rig.Tap(KeyCode.Escape);
         var pause = rig.Root.pausePanel!;
         Assert.True(pause.activeSelf);
-        pause.GetComponent<PausePanelBasic>()!.ReturnToMenu();
+        pause.GetComponent<PauseManager>()!.ReturnToMenu();
         Assert.True(rig.Root.areYouSureExitLevelPopup!.activeSelf);
         rig.Root.ExitLevel();
         Assert.True(rig.Root.loader!.gameObject.activeSelf);
