@@ -106,6 +106,7 @@ public sealed class AllLeaderboardsManager : Behaviour, IPopup
 
     public void OnLoadScores(LeaderboardTimeSpan timeSpan)
     {
+        EnsureReferences();
         EmptyRows(leaderboardRanks.Length);
         ClearHighlights();
         ShowRow(0, true);
@@ -115,6 +116,7 @@ public sealed class AllLeaderboardsManager : Behaviour, IPopup
 
     public void OnLeaderboardUsersLoaded(LeaderBoardData data)
     {
+        EnsureReferences();
         Log("There was " + data.UserNames.Length + " profiles loaded \n");
         EmptyRows(data.Rank.Length);
         ShowRow(0, false);
@@ -128,6 +130,12 @@ public sealed class AllLeaderboardsManager : Behaviour, IPopup
             SetText(leaderboardNames, i, data.UserNames[i]);
             SetText(leaderboardScores, i, data.Score[i]);
             Log("LeaderbardRowUpdated: " + i);
+        }
+        if (rows == 0)
+        {
+            // An empty board says so rather than leaving a blank list under a stale status.
+            ShowRow(0, true);
+            SetText(leaderboardNames, 0, NoData);
         }
         OnLeaderboardLocalUserRankMatch(data);
     }
@@ -297,6 +305,12 @@ public sealed class AllLeaderboardsManager : Behaviour, IPopup
     }
 
     // ---- helpers ----
+
+    // A page can be asked for before the first frame (the popup opened and loaded at once).
+    private void EnsureReferences()
+    {
+        if (grid != null && grid.childCount > 0 && leaderboardRanks.Length > 0 && leaderboardRanks[0] == null) SetUITextReferences();
+    }
 
     private void FirstTimeLoad()
     {
