@@ -61,6 +61,9 @@ public static partial class UIRootBuilder
         ui.m_LevelCompleteCanvas = Hidden(Layer("LevelCompleteCanvas", rt, FrontendLook.PopupOrder));
         BuildPopups(ui, rt);
         BuildDifficultyPopup(ui, rt);
+        BuildRateUs(ui);
+        BuildBloodOverlay(ui, rt);
+        BuildLeaderboards(ui, rt);
         ui.devMessagePanelScript = DevMessagePanel.Build(rt);
         return ui;
     }
