@@ -114,6 +114,7 @@ public static partial class DesktopHost
                 Draw();
                 if (_options.ScreenshotPath is not null && frame == _options.ScreenshotFrame && !SaveScreenshot(_options.ScreenshotPath))
                     exitCode = 1;
+                SaveRequestedScreenshots();
                 Rl.Raylib.EndDrawing();
                 _options.FrameShown?.Invoke(frame);
 
@@ -146,6 +147,18 @@ public static partial class DesktopHost
                 PaintUi(w, h);
             }
             Rl.Rlgl.DrawRenderBatchActive();
+        }
+
+        private readonly List<string> _captures = new();
+
+        /// <summary>The pictures game code asked for during the frame just drawn.</summary>
+        private void SaveRequestedScreenshots()
+        {
+            var requests = _world.GetSubsystem<ScreenCaptureRequests>();
+            if (requests is null || !requests.HasPending) return;
+            _captures.Clear();
+            requests.TakePending(_captures);
+            foreach (var path in _captures) SaveScreenshot(path);
         }
 
         private bool SaveScreenshot(string path)

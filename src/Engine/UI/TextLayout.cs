@@ -80,6 +80,22 @@ internal sealed class TextLayout
         }
     }
 
+    /// <summary>Most earlier layouts kept per text, for texts that come back (a counter walking the same values).</summary>
+    private const int KeptLayouts = 64;
+
+    private sealed class Kept
+    {
+        public readonly List<Segment> Segments = new();
+        public readonly List<int> LineLengths = new();
+        public bool Rich;
+        public int MaxColumns;
+    }
+
+    // Earlier layouts by the very string they were made from: a HUD counter set from a set of
+    // strings made once (ammunition, cubes) changes every few frames and would otherwise be laid
+    // out again, with new arrays and strings, each time.
+    private Dictionary<string, Kept>? _kept;
+
     /// <summary>Lays out <paramref name="text"/>, wrapping at <paramref name="maxColumns"/> characters (or not at all when negative).</summary>
     public void Update(string? text, bool rich, int maxColumns)
     {
@@ -91,7 +107,37 @@ internal sealed class TextLayout
         _source = text;
         _rich = rich;
         _maxColumns = maxColumns;
+        if (_kept is not null && _kept.TryGetValue(text, out var kept) && kept.Rich == rich && kept.MaxColumns == maxColumns)
+        {
+            Segments.Clear();
+            Segments.AddRange(kept.Segments);
+            LineLengths.Clear();
+            LineLengths.AddRange(kept.LineLengths);
+            return;
+        }
         Build(text, rich, maxColumns);
+        // A text laid out once and never changed is not worth keeping; one that changes is.
+        if (++_builds > 1) Keep(text, rich, maxColumns);
+    }
+
+    private int _builds;
+
+    private void Keep(string text, bool rich, int maxColumns)
+    {
+        _kept ??= new Dictionary<string, Kept>(ReferenceComparer.Instance);
+        if (_kept.Count >= KeptLayouts) _kept.Clear();
+        var kept = new Kept { Rich = rich, MaxColumns = maxColumns };
+        kept.Segments.AddRange(Segments);
+        kept.LineLengths.AddRange(LineLengths);
+        _kept[text] = kept;
+    }
+
+    /// <summary>Strings compared by identity: a kept layout is found again only through the same string object.</summary>
+    private sealed class ReferenceComparer : IEqualityComparer<string>
+    {
+        public static readonly ReferenceComparer Instance = new();
+        public bool Equals(string? x, string? y) => ReferenceEquals(x, y);
+        public int GetHashCode(string obj) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj);
     }
 
     private void Build(string text, bool rich, int maxColumns)

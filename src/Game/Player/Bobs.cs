@@ -48,7 +48,8 @@ public sealed class HorizontalBob : Behaviour
         {
             totalAxes = MathF.Min(MathF.Abs(horizontal) + MathF.Abs(vertical), 1f);
             translateChange = waveslice * bobbingAmount * totalAxes;
-            dampTo = translateChange / dt * 0.01f;
+            // Per frame of the target rate, so the sway is as wide at any frame rate.
+            dampTo = translateChange * CameraKick.TargetFrameRate * 0.01f;
         }
         else dampTo = 0f;
         dampOrg = Mathf.SmoothDamp(dampOrg, dampTo, ref dampVelocity, 0.1f, float.PositiveInfinity, dt);
@@ -136,7 +137,7 @@ public sealed class VerticalBob : Behaviour
             translateChangeRoll = wavesliceRoll * rollingAmount * totalAxes;
             translateChangePitch = waveslice * pitchingAmount * totalAxes;
             translateChangeYaw = wavesliceRoll * yawingAmount;
-            dampTo = midpoint + translateChange / dt * 0.01f;
+            dampTo = midpoint + translateChange * CameraKick.TargetFrameRate * 0.01f;
             tempLocalEulerAngles = new Vector3(translateChangePitch, translateChangeYaw, translateChangeRoll);
         }
         else

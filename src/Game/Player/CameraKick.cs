@@ -47,6 +47,10 @@ public sealed class CameraKick : Behaviour
     public float jumpAmt;
 
     private Animation? _animation;
+    private Ironsights? _sights;
+
+    /// <summary>Frames per second the bob amounts are set for: the game's target rate.</summary>
+    public const float TargetFrameRate = 60f;
 
     public Quaternion SpawnRotation => spawnRotation;
 
@@ -103,17 +107,26 @@ public sealed class CameraKick : Behaviour
 
         returnSpeed = Time.timeSinceLevelLoad < 1f ? 32f : 4f;
         bool sprinting = walker != null && walker.canRun;
-        strafeRollAmt = sprinting ? sprintStrafeRoll : walkStrafeRoll;
+        // The aiming code owns the strafe roll amounts; the rig's own pair stands in without it.
+        if (_sights == null && playerObj != null) _sights = playerObj.GetComponent<Ironsights>();
+        strafeRollAmt = sprinting
+            ? (_sights != null ? _sights.sprintStrafeRoll : sprintStrafeRoll)
+            : (_sights != null ? _sights.walkStrafeRoll : walkStrafeRoll);
 
         transform.localRotation = Quaternion.Slerp(transform.localRotation, Quaternion.identity, dt * returnSpeed);
 
+        // The bob angles are added once per frame of the target rate and the turn back takes a
+        // share of the frame time, so the camera settles at bob x 60 / returnSpeed degrees: the
+        // per-frame share is scaled by the frame time, or a fast frame rate piles the bob up
+        // (200 frames a second rolled the view 15 degrees).
+        float frames = dt * TargetFrameRate;
         var e = transform.localEulerAngles;
         float leanAmt = walker != null ? walker.leanAmt : 0f;
         float inputX = walker != null ? walker.inputX : 0f;
         transform.localEulerAngles = new Vector3(
-            e.x - bobAngles.x + CameraPitchAmt * dt * 75f,
-            e.y + bobAngles.y + CameraYawAmt * dt * 75f,
-            e.z - bobAngles.z + CameraRollAmt * dt * 75f - leanAmt * 3f * dt * returnSpeed - inputX * strafeRollAmt * dt * returnSpeed);
+            e.x - bobAngles.x * frames + CameraPitchAmt * dt * 75f,
+            e.y + bobAngles.y * frames + CameraYawAmt * dt * 75f,
+            e.z - bobAngles.z * frames + CameraRollAmt * dt * 75f - leanAmt * 3f * dt * returnSpeed - inputX * strafeRollAmt * dt * returnSpeed);
 
         LandingDip(walker, now, dt);
     }

@@ -13,11 +13,32 @@ public sealed class FadeOutDecals : Behaviour
     public MeshRenderer? hitMesh;
 
     private Renderer? _renderer;
+    private float _alpha = -1f;
 
     protected override void Start()
     {
         startTime = Time.time;
-        _renderer = GetComponent<Renderer>();
+        _renderer ??= GetComponent<Renderer>();
+    }
+
+    /// <summary>
+    /// A pooled mark put on a new hit: full colour again and its fade restarted; it goes early
+    /// when <paramref name="breakable"/> (a breakable's mesh, or null) breaks.
+    /// </summary>
+    public void Restart(MeshRenderer? breakable)
+    {
+        startTime = Time.time;
+        hitMesh = breakable;
+        _renderer ??= GetComponent<Renderer>();
+        var mat = _renderer != null ? _renderer.material : null;
+        if (mat == null) return;
+        var c = mat.color;
+        if (_alpha < 0f) _alpha = c.a;
+        else if (c.a != _alpha)
+        {
+            c.a = _alpha;
+            mat.color = c;
+        }
     }
 
     protected override void Update()

@@ -78,8 +78,6 @@ public sealed class Ironsights : Behaviour
     private CameraKick? _cameraKick;
     [NonSerialized] public VerticalBob? VerticalBob;
     [NonSerialized] public HorizontalBob? HorizontalBob;
-    // The view bobs' own settings, scaled by the state's amounts relative to walking.
-    private float _vAmount, _vSpeed, _hAmount, _hSpeed, _roll, _yaw, _pitch, _bobScale = 1f, _bobSpeedScale = 1f;
     private float _bobPhase;
     private float _baseSensitivity = -1f;
     private bool _aiming;
@@ -103,19 +101,7 @@ public sealed class Ironsights : Behaviour
             VerticalBob = mainCamTransform.GetComponent<VerticalBob>();
             HorizontalBob = mainCamTransform.GetComponent<HorizontalBob>();
         }
-        if (VerticalBob != null)
-        {
-            _vAmount = VerticalBob.bobbingAmount;
-            _vSpeed = VerticalBob.bobbingSpeed;
-            _roll = VerticalBob.rollingAmount;
-            _yaw = VerticalBob.yawingAmount;
-            _pitch = VerticalBob.pitchingAmount;
-        }
-        if (HorizontalBob != null)
-        {
-            _hAmount = HorizontalBob.bobbingAmount;
-            _hSpeed = HorizontalBob.bobbingSpeed;
-        }
+
         if (AimingSmoothMouseLookComponent == null) AimingSmoothMouseLookComponent = SmoothMouseLook;
         if (cam != null) newFov = nextFov = cam.fieldOfView > 0f ? cam.fieldOfView : defaultFov;
     }
@@ -159,18 +145,21 @@ public sealed class Ironsights : Behaviour
         sprintBob = body.sprinting ? 216f : body.moving && !zoomed ? 128f : 96f;
         bobMove = body.crouched ? -0.005f : body.prone ? -0.0125f : 0f;
 
-        // 5. Bob amounts of the state.
-        float hTarget, vTarget, speed;
-        if (zoomed) { hTarget = ZoomHorizontalBobAmount; vTarget = ZoomVerticalBobAmount; speed = ZoomBobSpeed; }
-        else if (body.sprinting) { hTarget = SprintHorizontalBobAmount * w.sprintBobAmountX; vTarget = SprintVerticalBobAmount * w.sprintBobAmountY; speed = SprintBobSpeed; }
-        else if (body.prone) { hTarget = ProneHorizontalBobAmount * w.proneBobAmountX; vTarget = ProneVerticalBobAmount * w.proneBobAmountY; speed = ProneBobSpeed; }
-        else if (body.crouched) { hTarget = CrouchHorizontalBobAmount; vTarget = CrouchVerticalBobAmount; speed = CrouchBobSpeed; }
-        else { hTarget = WalkHorizontalBobAmount * w.walkBobAmountX; vTarget = WalkVerticalBobAmount * w.walkBobAmountY; speed = WalkBobSpeed; }
-        FeedViewBob(vTarget, speed, dt);
+        // 5. Bob amounts of the state, eased; standing still they die away.
+        float hTarget, vTarget, pitch, roll, yaw, speed;
+        if (zoomed) (hTarget, vTarget, pitch, roll, yaw, speed) = (ZoomHorizontalBobAmount, ZoomVerticalBobAmount, ZoomBobPitchAmount, ZoomBobRollAmount, ZoomBobYawAmount, ZoomBobSpeed);
+        else if (body.sprinting) (hTarget, vTarget, pitch, roll, yaw, speed) = (SprintHorizontalBobAmount * w.sprintBobAmountX, SprintVerticalBobAmount * w.sprintBobAmountY, SprintBobPitchAmount, SprintBobRollAmount, SprintBobYawAmount, SprintBobSpeed);
+        else if (body.prone) (hTarget, vTarget, pitch, roll, yaw, speed) = (ProneHorizontalBobAmount * w.proneBobAmountX, ProneVerticalBobAmount * w.proneBobAmountY, ProneBobPitchAmount, ProneBobRollAmount, ProneBobYawAmount, ProneBobSpeed);
+        else if (body.crouched) (hTarget, vTarget, pitch, roll, yaw, speed) = (CrouchHorizontalBobAmount, CrouchVerticalBobAmount, CrouchBobPitchAmount, CrouchBobRollAmount, CrouchBobYawAmount, CrouchBobSpeed);
+        else (hTarget, vTarget, pitch, roll, yaw, speed) = (WalkHorizontalBobAmount * w.walkBobAmountX, WalkVerticalBobAmount * w.walkBobAmountY, WalkBobPitchAmount, WalkBobRollAmount, WalkBobYawAmount, WalkBobSpeed);
         bool moving = body.moving && body.grounded;
-        if (!moving) { hTarget = 0f; vTarget = 0f; }
+        if (!moving) hTarget = vTarget = pitch = roll = yaw = 0f;
         GBamt = Mathf.MoveTowards(GBamt, vTarget, 0.5f * dt);
         HBamt = Mathf.MoveTowards(HBamt, hTarget, 0.5f * dt);
+        HPamt = Mathf.MoveTowards(HPamt, pitch, 0.75f * dt);
+        HRamt = Mathf.MoveTowards(HRamt, roll, 0.75f * dt);
+        HYamt = Mathf.MoveTowards(HYamt, yaw, 0.75f * dt);
+        FeedViewBob(speed);
         if (moving) _bobPhase += speed * dt;
         float bobX = Mathf.Sin(_bobPhase * 0.5f) * HBamt * gunup * gunRunSide * 2f;
         float bobY = Mathf.Abs(Mathf.Sin(_bobPhase * 0.5f)) * GBamt * gunup * gunRunUp * -2f;
@@ -229,7 +218,7 @@ public sealed class Ironsights : Behaviour
             nextPosX = side + idleX + sideMove + horizontalGunPosAmt + w.weaponNormalPosition.x + weaponSprintXPositionAmt
                 + lean / 60f + bobX * proneSwayX;
             nextPosY = raise + idleY + bobMove + climbMove + switchMove + jumpAmt + jumpmove + w.weaponNormalPosition.y
-                + bobY * proneSwayY + (body.sprinting ? w.weaponSprintPosition.y : 0f);
+                + bobY * proneSwayY;
             nextPosZ = w.weaponNormalPosition.z;
             if (FPSWalker != null) FPSWalker.zoomSpeed = false;
             if (_aiming)
@@ -251,30 +240,25 @@ public sealed class Ironsights : Behaviour
     private float _airStart;
 
     /// <summary>
-    /// Eases the view bobs toward the state's amounts and speed, measured against walking, so
-    /// that aiming nearly stills the view and sprinting shakes it more.
+    /// The view bobs take this state's speed (half of it sideways) and the eased amounts: aiming
+    /// nearly stills the view, sprinting shakes it most.
     /// </summary>
-    private void FeedViewBob(float verticalAmount, float speed, float dt)
+    private void FeedViewBob(float speed)
     {
-        if (VerticalBob == null && HorizontalBob == null) return;
-        float scale = WalkVerticalBobAmount > 0f ? verticalAmount / WalkVerticalBobAmount : 1f;
-        float speedScale = WalkBobSpeed > 0f ? speed / WalkBobSpeed : 1f;
-        _bobScale = Mathf.MoveTowards(_bobScale, scale, 4f * dt);
-        _bobSpeedScale = Mathf.MoveTowards(_bobSpeedScale, speedScale, 4f * dt);
         if (VerticalBob != null)
         {
-            VerticalBob.bobbingAmount = _vAmount * _bobScale;
-            VerticalBob.rollingAmount = _roll * _bobScale;
-            VerticalBob.yawingAmount = _yaw * _bobScale;
-            VerticalBob.pitchingAmount = _pitch * _bobScale;
-            VerticalBob.bobbingSpeed = _vSpeed * _bobSpeedScale;
+            VerticalBob.bobbingAmount = GBamt;
+            VerticalBob.rollingAmount = HRamt;
+            VerticalBob.yawingAmount = HYamt;
+            VerticalBob.pitchingAmount = HPamt;
+            VerticalBob.bobbingSpeed = speed;
             VerticalBob.cameraIdleBob = cameraIdleBob;
             VerticalBob.cameraSwimBob = cameraSwimBob;
         }
         if (HorizontalBob != null)
         {
-            HorizontalBob.bobbingAmount = _hAmount * _bobScale;
-            HorizontalBob.bobbingSpeed = _hSpeed * _bobSpeedScale;
+            HorizontalBob.bobbingAmount = HBamt;
+            HorizontalBob.bobbingSpeed = speed / 2f;
         }
     }
 

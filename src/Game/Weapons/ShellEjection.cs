@@ -29,9 +29,30 @@ public sealed class ShellEjection : Behaviour
     public float startTime;
 
     private Rigidbody? _body;
+    private bool _launched;
+    private bool _pooled;
+    private bool _parked;
+
+    /// <summary>Where parked casings wait: far below everything, out of sight and out of the way.</summary>
+    private static readonly Vector3 ParkingSpot = new(0f, -10_000f, 0f);
 
     protected override void Start()
     {
+        // A casing placed by hand (not ejected by a weapon) starts its life here.
+        if (!_launched) Launch(pooled: false);
+    }
+
+    /// <summary>
+    /// Starts one flight: rides with the weapon, spins, and goes after its duration. A pooled
+    /// casing goes back to its weapon instead of being destroyed, to fly again at a later shot.
+    /// </summary>
+    public void Launch(bool pooled)
+    {
+        _launched = true;
+        _pooled = pooled;
+        _parked = false;
+        parentState = true;
+        soundState = true;
         myTransform = transform;
         if (playerObj != null)
         {
@@ -54,7 +75,7 @@ public sealed class ShellEjection : Behaviour
             if (lerpShell != null) lerpShell.transform.SetParent(gunObj.transform, true);
         }
         shellRemovalTime = Time.time + shellDuration;
-        _body = GetComponent<Rigidbody>();
+        _body ??= GetComponent<Rigidbody>();
         if (_body != null)
         {
             _body.maxAngularVelocity = 100f;
@@ -67,7 +88,7 @@ public sealed class ShellEjection : Behaviour
 
     protected override void Update()
     {
-        if (lerpShell == null) return;
+        if (_parked || lerpShell == null) return;
         float f = Math.Min(1f, 64f * Time.deltaTime);
         var t = lerpShell.transform;
         t.position = Vector3.Lerp(t.position, myTransform.position, f);
@@ -78,10 +99,16 @@ public sealed class ShellEjection : Behaviour
 
     protected override void FixedUpdate()
     {
+        if (_parked) return;
         if (Time.time >= shellRemovalTime)
         {
-            if (lerpShell != null) Destroy(lerpShell);
-            Destroy(gameObject);
+            var owner = WeaponBehaviorComponent;
+            if (_pooled && owner != null) Park(owner);
+            else
+            {
+                if (lerpShell != null) Destroy(lerpShell);
+                Destroy(gameObject);
+            }
             return;
         }
         if (!parentState) return;
@@ -92,17 +119,47 @@ public sealed class ShellEjection : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (_parked) return;
         if (soundState)
         {
             soundState = false;
             var clip = WeaponEffects.Pick(shellSounds);
-            if (clip != null) AudioSource.PlayClipAtPoint(clip, myTransform.position, 0.6f);
+            var effects = WeaponBehaviorComponent != null ? WeaponBehaviorComponent.WeaponEffectsComponent : null;
+            if (clip != null && effects != null) effects.PlayVoice(clip, myTransform.position, 0.6f);
+            else if (clip != null) AudioSource.PlayClipAtPoint(clip, myTransform.position, 0.6f);
         }
         if (collision.gameObject != null && collision.gameObject.layer == 15 && lerpShell != null)
         {
-            Destroy(lerpShell);
-            lerpShell = null;
+            // A moving platform swallows the visible casing; a pooled one comes back at its next flight.
+            if (_pooled) lerpShell.SetActive(false);
+            else
+            {
+                Destroy(lerpShell);
+                lerpShell = null;
+            }
         }
+    }
+
+    /// <summary>Out of play until the weapon ejects it again: still, hidden and far away.</summary>
+    private void Park(Weapon owner)
+    {
+        _parked = true;
+        myTransform.SetParent(null, true);
+        // Still and weightless rather than kinematic: a change of motion type reshapes the
+        // physics library's islands, which costs garbage at every shot.
+        if (_body != null)
+        {
+            _body.useGravity = false;
+            _body.velocity = Vector3.zero;
+            _body.angularVelocity = Vector3.zero;
+        }
+        myTransform.position = ParkingSpot;
+        if (lerpShell != null)
+        {
+            lerpShell.transform.SetParent(null, true);
+            lerpShell.SetActive(false);
+        }
+        owner.ReturnShell(this);
     }
 
     private void Detach()

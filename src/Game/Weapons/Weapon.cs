@@ -336,7 +336,7 @@ public sealed partial class Weapon : Behaviour
                 SetSpeed(_meshAnim, "Ready", readyAnimSpeed);
             }
 
-            if (body.canRun) StopCoroutine("SpawnShell");
+            if (body.canRun) CancelQueuedShells();
 
             ready = UpdateReadiness(body, fireHeld, now);
 
@@ -361,8 +361,11 @@ public sealed partial class Weapon : Behaviour
         UpdateSprintPose(body, ready);
     }
 
+    protected override void OnDisable() => EndPendingWork();
+
     protected override void Update()
     {
+        UpdatePendingWork();
         // The free refill runs only while the game runs: while paused nothing can spend
         // rounds, so there is nothing to refill and no reason to poll.
         if (Time.timeScale > 0f && !unarmed && bulletsPerClip > 0 && bulletsLeft <= 0 && ammo <= 0) FreeRefill();
@@ -535,10 +538,26 @@ public sealed partial class Weapon : Behaviour
         _shownLoaded = bulletsLeft;
         _shownReserve = ammo;
         var hud = UIInformationManager.Instance;
-        if (hud != null && hud.m_AmmoText != null) hud.m_AmmoText.text = AmmoText;
+        if (hud != null && hud.m_AmmoText != null) hud.m_AmmoText.text = CachedAmmoText();
         if (managerUI != null) managerUI.SetAmmo(bulletsLeft, bulletsPerClip);
     }
     private int _shownLoaded = int.MinValue, _shownReserve = int.MinValue;
+
+    // Texts of the current reserve by rounds loaded: a held trigger walks down the same few
+    // counts clip after clip, and a new text per shot would be garbage every few frames.
+    private readonly Dictionary<int, string> _ammoTexts = new();
+    private int _ammoTextsReserve = int.MinValue;
+
+    private string CachedAmmoText()
+    {
+        if (_ammoTextsReserve != ammo)
+        {
+            _ammoTexts.Clear();
+            _ammoTextsReserve = ammo;
+        }
+        if (!_ammoTexts.TryGetValue(bulletsLeft, out var text)) _ammoTexts[bulletsLeft] = text = AmmoText;
+        return text;
+    }
 
     private bool UpdateReadiness(in BodyState body, bool fireHeld, float now)
     {

@@ -18,6 +18,10 @@ public sealed class WeaponEffects : Behaviour
         fleshImpactSoundsMelee = [], stoneImpactSoundsMelee = [];
     /// <summary>Seconds a mark's holder stays before it is removed.</summary>
     public float markLifetime = 30f;
+    /// <summary>Most marks shown at once; beyond it the oldest one is taken for the new hit.</summary>
+    public int maxMarks = 120;
+    /// <summary>Hit sounds that can ring at once; a new one takes the voice that started longest ago.</summary>
+    public int impactVoices = 12;
 
     // References found at start, and the choices of the current hit.
     [NonSerialized] public PlayerWeapons? PlayerWeaponsComponent;
@@ -81,7 +85,7 @@ public sealed class WeaponEffects : Behaviour
         if (drawn != null) hitSound = drawn;
 
         hitVolumeAmt = w != null && w.projectileCount >= 2 ? 0.35f : w != null && w.semiAuto ? 1f : 0.8f;
-        if (hitSound != null) PlayAt(hitSound, hit.point, hitVolumeAmt);
+        if (hitSound != null) PlayVoice(hitSound, hit.point, hitVolumeAmt);
     }
 
     /// <summary>Leaves a fading mark on hard surfaces, attached to what was struck.</summary>
@@ -125,19 +129,24 @@ public sealed class WeaponEffects : Behaviour
 
         var struck = struckObj.transform;
         var rotation = Quaternion.FromToRotation(Vector3.up, hit.normal);
-        var mark = Instantiate(markObj, hit.point + hit.normal * 0.025f, rotation);
-        mark.SetActive(true);
-        if (struckObj.GetComponent<BreakableObject>() != null)
-        {
-            var fade = mark.GetComponent<FadeOutDecals>();
-            if (fade != null) fade.hitMesh = struckObj.GetComponent<MeshRenderer>();
-        }
+        var slot = TakeMark(markObj);
+        var mark = slot.Mark;
+        var holder = slot.Holder;
+        slot.Until = Time.time + markLifetime;
+        _liveMarks.Enqueue(slot);
 
-        var holder = new GameObject("MarkHolder");
+        // The holder undoes the struck object's scale, so the mark keeps its own size on it.
         holder.transform.SetParent(struck, false);
+        holder.transform.localPosition = Vector3.zero;
+        holder.transform.localRotation = Quaternion.identity;
         var s = struck.lossyScale;
         holder.transform.localScale = new Vector3(Inverse(s.x), Inverse(s.y), Inverse(s.z));
+        mark.transform.SetParent(null, false);
+        mark.transform.SetPositionAndRotation(hit.point + hit.normal * 0.025f, rotation);
+        mark.transform.localScale = slot.Scale;
         mark.transform.SetParent(holder.transform, true);
+        holder.SetActive(true);
+        if (slot.Fade != null) slot.Fade.Restart(struckObj.GetComponent<BreakableObject>() != null ? struckObj.GetComponent<MeshRenderer>() : null);
 
         if (!melee)
         {
@@ -149,8 +158,99 @@ public sealed class WeaponEffects : Behaviour
             mark.transform.localScale = ms;
         }
         mark.transform.RotateAround(hit.point, hit.normal, Random.Range(-50, 51));
-        Destroy(holder, markLifetime);
     }
+
+    protected override void Update()
+    {
+        // Marks go in the order they came, each after its lifetime, or early when the cap needs room.
+        float now = Time.time;
+        while (_liveMarks.Count > 0)
+        {
+            var oldest = _liveMarks.Peek();
+            bool gone = oldest.Holder == null;
+            if (!gone && now < oldest.Until && _liveMarks.Count <= maxMarks) break;
+            _liveMarks.Dequeue();
+            if (!gone) RetireMark(oldest);
+        }
+    }
+
+    /// <summary>Plays a clip once as a fully positioned sound at a point, on one of the pooled hit voices.</summary>
+    public void PlayVoice(AudioClip clip, Vector3 point, float volume)
+    {
+        int count = Math.Max(1, impactVoices);
+        if (_nextVoice >= count) _nextVoice = 0;
+        while (_voices.Count <= _nextVoice) _voices.Add(null);
+        var source = _voices[_nextVoice];
+        if (source == null)
+        {
+            // Made on first use, and again if a scene change took it.
+            var go = new GameObject("Hit voice");
+            source = go.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.spatialBlend = 1f;
+            _voices[_nextVoice] = source;
+        }
+        _nextVoice++;
+        source.transform.position = point;
+        source.clip = clip;
+        source.volume = volume;
+        source.pitch = Time.timeScale > 0f ? Time.timeScale : 1f;
+        source.Play();
+    }
+
+    // ---- the mark pool ----
+
+    private sealed class MarkSlot
+    {
+        public GameObject Template = null!;
+        public GameObject Holder = null!;
+        public GameObject Mark = null!;
+        public Vector3 Scale;
+        public FadeOutDecals? Fade;
+        public float Until;
+    }
+
+    private readonly Queue<MarkSlot> _liveMarks = new();
+    private readonly Dictionary<GameObject, Stack<MarkSlot>> _freeMarks = new();
+    private readonly List<AudioSource?> _voices = new();
+    private int _nextVoice;
+
+    private MarkSlot TakeMark(GameObject template)
+    {
+        // At the cap the oldest mark makes room first, so a steady fire reuses marks instead of making them.
+        while (_liveMarks.Count >= Math.Max(1, maxMarks))
+        {
+            var oldest = _liveMarks.Dequeue();
+            if (oldest.Holder != null) RetireMark(oldest);
+        }
+        if (!_freeMarks.TryGetValue(template, out var free)) _freeMarks[template] = free = new Stack<MarkSlot>();
+        while (free.Count > 0)
+        {
+            var slot = free.Pop();
+            if (slot.Holder != null && slot.Mark != null) return slot;
+        }
+        var holder = new GameObject("MarkHolder");
+        var mark = Instantiate(template);
+        mark.SetActive(true);
+        mark.transform.SetParent(holder.transform, true);
+        return new MarkSlot
+        {
+            Template = template,
+            Holder = holder,
+            Mark = mark,
+            Scale = template.transform.localScale,
+            Fade = mark.GetComponent<FadeOutDecals>(),
+        };
+    }
+
+    /// <summary>Hidden and kept under this object until a later hit takes it again.</summary>
+    private void RetireMark(MarkSlot slot)
+    {
+        slot.Holder.SetActive(false);
+        slot.Holder.transform.SetParent(transform, false);
+        if (_freeMarks.TryGetValue(slot.Template, out var free)) free.Push(slot);
+    }
+
 
     /// <summary>Tracer entry of guns; this game draws no tracers.</summary>
     public void BulletTracers(Vector3 direction, Transform? muzzle, bool underwater) { }

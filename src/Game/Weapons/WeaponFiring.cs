@@ -36,14 +36,14 @@ public sealed partial class Weapon
 
         if (now > recoveryTime + recoveryTimeAmt && now > startTime + readyTime)
         {
-            StartCoroutine("FireOneShot");
+            FireOneShot();
             StopCoroutine("Reload");
             reloading = false;
             if (otherfx != null) otherfx.clip = null;
             if (!IsMelee)
             {
                 MuzzFlash();
-                if (id != WeaponID.Crossbow) StartCoroutine("SpawnShell");
+                if (id != WeaponID.Crossbow) SpawnShell();
                 bulletsJustFired++;
             }
             shootStartTime = now - Time.deltaTime / 20f;
@@ -51,19 +51,24 @@ public sealed partial class Weapon
         }
     }
 
-    /// <summary>One shot or swing: sound, clips, kick, round, then the casts of every pellet.</summary>
-    private IEnumerator FireOneShot()
+    /// <summary>
+    /// One shot or swing: sound, clips, kick, round, then the casts of every pellet. A gun's
+    /// shot happens at once; a swing's casts follow <see cref="meleeSwingDelay"/> seconds later
+    /// (see <see cref="UpdatePendingWork"/>), unless the weapon is put away first. Nothing is
+    /// allocated: firing runs every few frames for as long as the trigger is held.
+    /// </summary>
+    private void FireOneShot()
     {
-        if (!canShoot) yield break;
+        if (!canShoot) return;
         if (firefx != null && fireSnd != null)
         {
             firefx.clip = fireSnd;
-            if (heldProjectileMesh != null) StartCoroutine(HideProjectile());
+            if (heldProjectileMesh != null) HideProjectile();
             firefx.pitch = Random.Range(0.96f * Time.timeScale, Time.timeScale);
             float vol = firefx.volume > 0f ? 0.9f / firefx.volume : 0.9f;
             firefx.PlayOneShot(fireSnd, vol);
         }
-        else if (heldProjectileMesh != null) StartCoroutine(HideProjectile());
+        else if (heldProjectileMesh != null) HideProjectile();
         hitCount = 0;
 
         var camAnim = CameraAnimation;
@@ -73,24 +78,31 @@ public sealed partial class Weapon
             else CrossFade(camAnim, "CameraMeleeSwingRight", 0.35f, 1.7f, rewind: true);
             CrossFade(_meshAnim, swingSide ? "MeleeSwingRight" : "MeleeSwingLeft", 0.1f, fireAnimSpeed, rewind: true);
             if (!oneSided) swingSide = !swingSide;
-            yield return new WaitForSeconds(meleeSwingDelay);
+            _swingDue = Time.time + meleeSwingDelay;
+            _swingPending = true;
+            return;
+        }
+        if (ThrowAnim)
+        {
+            CrossFade(camAnim, "CameraMeleeSwingRight", 0.35f, 1.7f, rewind: true);
+            CrossFade(_meshAnim, "MeleeSwingRight", 0.1f, fireAnimSpeed, rewind: true);
         }
         else
         {
-            if (ThrowAnim)
-            {
-                CrossFade(camAnim, "CameraMeleeSwingRight", 0.35f, 1.7f, rewind: true);
-                CrossFade(_meshAnim, "MeleeSwingRight", 0.1f, fireAnimSpeed, rewind: true);
-            }
-            else
-            {
-                CrossFade(_meshAnim, "Fire", 0.35f, fireAnimSpeed, rewind: true);
-            }
-            WeaponKick();
-            bulletsLeft -= 1;
-            if (burstFire) burstShotsFired += 1;
+            CrossFade(_meshAnim, "Fire", 0.35f, fireAnimSpeed, rewind: true);
         }
+        WeaponKick();
+        bulletsLeft -= 1;
+        if (burstFire) burstShotsFired += 1;
+        CastPellets();
+    }
 
+    private bool _swingPending;
+    private float _swingDue;
+    private float _heldShowAt = -1f;
+
+    private void CastPellets()
+    {
         for (int i = 0; i < Math.Max(1, projectileCount); i++)
         {
             Vector3 direction = SprayDirection();
@@ -98,6 +110,36 @@ public sealed partial class Weapon
                 WeaponEffectsComponent.ArrowTracers(direction, muzzleFlash, BodyState.Read(FPSWalkerComponent).holdingBreath);
             CastPellet(direction);
         }
+    }
+
+    /// <summary>
+    /// The delayed parts of firing, each frame: a swing's casts, the loaded arrow shown again,
+    /// ejections waiting out their delay, flying projectiles and fading impacts.
+    /// </summary>
+    private void UpdatePendingWork()
+    {
+        float now = Time.time;
+        if (_swingPending && now >= _swingDue)
+        {
+            _swingPending = false;
+            CastPellets();
+        }
+        if (_heldShowAt >= 0f && now >= _heldShowAt)
+        {
+            _heldShowAt = -1f;
+            if (heldProjectileMesh != null && ammo > 0) heldProjectileMesh.SetActive(true);
+        }
+        UpdateShellQueue(now);
+        UpdateFlights(now);
+    }
+
+    /// <summary>What a switch away ends: a swing not yet cast, shells not yet out, projectiles in flight, impacts.</summary>
+    private void EndPendingWork()
+    {
+        _swingPending = false;
+        _heldShowAt = -1f;
+        _shellsQueued = 0;
+        EndFlights();
     }
 
     /// <summary>The direction of one pellet: the spread of the current pose, grown by a long string of shots.</summary>
@@ -190,27 +232,21 @@ public sealed partial class Weapon
         }
     }
 
-    /// <summary>Hides the loaded arrow or bolt and shows it again once the next one is ready.</summary>
-    private IEnumerator HideProjectile()
+    /// <summary>Hides the loaded arrow or bolt; it shows again once the next one is ready (0.9 of a reload later).</summary>
+    private void HideProjectile()
     {
-        if (heldProjectileMesh == null) yield break;
+        if (heldProjectileMesh == null) return;
         heldProjectileMesh.SetActive(false);
-        yield return new WaitForSeconds(reloadTime * 0.9f);
-        if (heldProjectileMesh != null && ammo > 0) heldProjectileMesh.SetActive(true);
+        _heldShowAt = Time.time + reloadTime * 0.9f;
     }
 
     /// <summary>Flies the visual projectile toward the target; nothing without a projectile template.</summary>
     public void FireProjectile(Vector3 Target, Vector3 Direction)
     {
         if (projectileObj == null) return;
-        StartCoroutine(_FireProjectile(Target, Direction));
-    }
-
-    private IEnumerator _FireProjectile(Vector3 Target, Vector3 Direction)
-    {
-        if (projectileObj == null) yield break;
         if (id == WeaponID.GrenadeLauncher)
         {
+            // A real grenade: it flies by physics and explodes by itself.
             var origin = projetileOrigin != null ? projetileOrigin : myTransform;
             var grenade = Instantiate(projectileObj, origin.position, origin.rotation);
             grenade.SetActive(true);
@@ -218,35 +254,21 @@ public sealed partial class Weapon
             // The launcher's muzzle points down the grenade's local -x axis; the grenade's mass
             // (see WeaponCatalog) turns this impulse into its muzzle speed.
             if (rb != null) rb.AddForce(grenade.transform.right * -400f, ForceMode.Impulse);
-            yield break;
+            return;
         }
-        if (mainCamTransform == null) yield break;
-        Vector3 start = mainCamTransform.position;
-        var shot = Instantiate(projectileObj, start, mainCamTransform.rotation);
-        shot.SetActive(true);
-        var t = shot.transform;
-        float endSqr = (Target - start).sqrMagnitude;
-        var localDir = t.InverseTransformDirection(Direction);
-        // At most a few seconds of frames, so a projectile aimed at infinity still ends.
-        for (int frame = 0; frame < 600 && shot != null && (t.position - start).sqrMagnitude < endSqr; frame++)
-        {
-            t.Translate(localDir * projectileSpeed, Space.Self);
-            yield return null;
-        }
-        if (shot != null) Destroy(shot);
-        if (impactObj != null) ShowImpact(Target);
+        if (mainCamTransform == null) return;
+        LaunchFlight(Target, Direction);
     }
 
-    /// <summary>Creates the impact effect at a point and removes it after <see cref="impactDuration"/>.</summary>
+    /// <summary>Shows the impact effect at a point for <see cref="impactDuration"/> seconds.</summary>
     public void ShowImpact(Vector3 Position)
     {
         if (impactObj == null) return;
-        var fx = Instantiate(impactObj, Position, Quaternion.identity);
-        fx.SetActive(true);
-        StartCoroutine(SelfDestruct(fx, impactDuration));
+        ShowPooledImpact(Position);
     }
 
-    private static IEnumerator SelfDestruct(GameObject GO, float Duration)
+    /// <summary>Removes an effect object after a delay.</summary>
+    public static IEnumerator SelfDestruct(GameObject GO, float Duration)
     {
         yield return new WaitForSeconds(Duration);
         if (GO != null) Destroy(GO);

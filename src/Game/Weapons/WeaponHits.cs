@@ -57,7 +57,7 @@ public sealed partial class Weapon
             if (body != null && body.useGravity)
                 body.AddForceAtPosition(direction * force / (Time.fixedDeltaTime * 100f), hit.point);
 
-            Debug.Log($"Hit with: {struck.layer},{struck.name}", this);
+            Debug.Log(HitText(struck), this);
             Vector3 camPos = mainCamTransform != null ? mainCamTransform.position : hit.point - direction;
             RouteDamage(struck, colObj, _values.damage, direction, camPos);
         }
@@ -74,6 +74,28 @@ public sealed partial class Weapon
         if (effects == null) return;
         effects.ImpactEffects(hit);
         effects.BulletMarks(hit);
+    }
+
+    // The hit line per struck object, made once: a held trigger hits the same few objects again and again.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, HitLine> HitLines = new();
+
+    private sealed class HitLine
+    {
+        public int Layer = int.MinValue;
+        public string Name = "";
+        public string Text = "";
+    }
+
+    private static string HitText(GameObject struck)
+    {
+        var line = HitLines.GetValue(struck, static _ => new HitLine());
+        if (line.Layer != struck.layer || !ReferenceEquals(line.Name, struck.name))
+        {
+            line.Layer = struck.layer;
+            line.Name = struck.name;
+            line.Text = $"Hit with: {struck.layer},{struck.name}";
+        }
+        return line.Text;
     }
 
     /// <summary>

@@ -189,8 +189,12 @@ public static class WeaponRig
         (w.weaponNormalPosition, w.weaponZoomPosition, w.weaponSprintPosition, tilt) = Poses(e.Kind);
         root.transform.localPosition = w.weaponNormalPosition;
 
-        // Shots leave along the weapon object's forward axis, so only the model is tilted.
-        var mesh = Part("Mesh", WeaponModels.Body(e), a.Solid, parent: root.transform);
+        // Shots leave along the weapon object's forward axis, so only the model is tilted. The
+        // model hangs from a pivot that the sprint clip swings down and aside.
+        var pivot = new GameObject(SprintPivotName);
+        pivot.transform.SetParent(root.transform, false);
+        AddSprintClip(root, e.Kind, w.PistolSprintAnim);
+        var mesh = Part("Mesh", WeaponModels.Body(e), a.Solid, parent: pivot.transform);
         mesh.transform.localRotation = Quaternion.Euler(tilt);
         w.weaponMesh = mesh;
         AddModelClips(mesh, e, tilt, w.reloadTime / w.reloadAnimSpeed);
@@ -208,7 +212,7 @@ public static class WeaponRig
                 w.fireSnd = WeaponSounds.Twang(e.Id + " twang", 180f * e.SoundPitch, 0.45f);
                 w.shootsArrows = true;
                 var held = Part("HeldArrow", WeaponModels.Arrow(), a.Solid, parent: mesh.transform);
-                held.transform.localPosition = new Vector3(0f, 0f, 0.05f);
+                held.transform.localPosition = WeaponModels.HeldArrowPosition;
                 w.heldProjectileMesh = held;
                 w.projectileObj = a.Arrow;
                 w.projectileSpeed = 2.5f;
@@ -252,7 +256,7 @@ public static class WeaponRig
                 string partName = kind + (i + 1).ToString();
                 var part = Part(partName, WeaponModels.Part(e, kind), a.Solid, parent: holder.transform);
                 part.SetActive(false);
-                attachments[i] = new WeaponAttachment(e.Upgrades[i].id, kind, "Mesh/Attachments/" + partName) { attachment = part };
+                attachments[i] = new WeaponAttachment(e.Upgrades[i].id, kind, SprintPivotName + "/Mesh/Attachments/" + partName) { attachment = part };
             }
             w.attachmentManager = new WeaponAttachmentManager { id = e.Id, attachment = attachments };
         }
@@ -266,6 +270,41 @@ public static class WeaponRig
         SetLayer(root.transform, WeaponModelLayer);
         return w;
     }
+
+    /// <summary>Child of the weapon object that carries the model; the sprint clip moves it.</summary>
+    public const string SprintPivotName = "Sprint";
+
+    /// <summary>
+    /// The weapon object's sprint clip, "PistolSprinting" for pistol-style weapons, else
+    /// "RifleSprinting": one second from the raised pose (time 0) to the lowered one (time 1),
+    /// held at either end, so its speed alone lowers (+) or raises (-) the weapon.
+    /// </summary>
+    private static void AddSprintClip(GameObject root, WeaponKind kind, bool pistolStyle)
+    {
+        var anim = root.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        var (offset, angles) = SprintPose(kind);
+        var clip = new AnimationClip(pistolStyle ? "PistolSprinting" : "RifleSprinting") { wrapMode = WrapMode.ClampForever };
+        void Curve(string property, float lowered) =>
+            clip.SetCurve(SprintPivotName, typeof(Transform), property, AnimationCurve.EaseInOut(0f, 0f, 1f, lowered));
+        Curve("localPosition.x", offset.x);
+        Curve("localPosition.y", offset.y);
+        Curve("localPosition.z", offset.z);
+        Curve("localEulerAngles.x", angles.x);
+        Curve("localEulerAngles.y", angles.y);
+        Curve("localEulerAngles.z", angles.z);
+        anim.AddClip(clip);
+    }
+
+    /// <summary>The lowered sprint pose of the model's pivot: offset in metres and angles in degrees.</summary>
+    private static (Vector3 offset, Vector3 angles) SprintPose(WeaponKind kind) => kind switch
+    {
+        WeaponKind.Hands => (new(0f, -0.12f, -0.05f), new(20f, 0f, 0f)),
+        WeaponKind.Blade => (new(0.02f, -0.1f, -0.05f), new(10f, 0f, 25f)),
+        WeaponKind.Pistol or WeaponKind.Wand => (new(-0.03f, -0.1f, -0.06f), new(45f, -10f, 5f)),
+        WeaponKind.Bow => (new(-0.02f, -0.14f, -0.1f), new(20f, -20f, 25f)),
+        _ => (new(-0.05f, -0.1f, -0.05f), new(20f, -40f, 20f)),
+    };
 
     /// <summary>
     /// The model's clips, all ending at its rest pose: a kick for "Fire", a dip and roll for
@@ -352,16 +391,33 @@ public static class WeaponRig
         Add("CameraSwitch", nameof(CameraKick.CameraPitchAmt), 0f, 0f, 0.15f, 0.3f, 0.4f, 0f);
     }
 
-    private static (Vector3 normal, Vector3 zoom, Vector3 sprint, Vector3 tilt) Poses(WeaponKind kind) => kind switch
+    /// <summary>
+    /// The weapon's poses in the camera's frame: normal, aimed and the sideways shift while
+    /// sprinting (the sprint clip does the lowering), and the model's tilt. The aimed pose puts
+    /// the model's sight point on the view axis, where the shots go; only its distance from the
+    /// eye is chosen per kind.
+    /// </summary>
+    private static (Vector3 normal, Vector3 zoom, Vector3 sprint, Vector3 tilt) Poses(WeaponKind kind)
     {
-        WeaponKind.Hands => (new(0.15f, -0.32f, 0.78f), new(0.15f, -0.32f, 0.78f), new(0.15f, -0.44f, 0.7f), Vector3.zero),
-        WeaponKind.Blade => (new(0.3f, -0.42f, 0.55f), new(0.3f, -0.42f, 0.55f), new(0.25f, -0.5f, 0.45f), new(30f, -15f, 0f)),
-        WeaponKind.Pistol => (new(0.2f, -0.2f, 0.45f), new(0f, -0.12f, 0.38f), new(0.15f, -0.32f, 0.4f), Vector3.zero),
-        WeaponKind.Bow => (new(0.26f, -0.16f, 0.85f), new(0.04f, -0.06f, 0.75f), new(0.26f, -0.32f, 0.7f), new(0f, 0f, -15f)),
-        WeaponKind.Wand => (new(0.22f, -0.22f, 0.45f), new(0.05f, -0.15f, 0.45f), new(0.2f, -0.32f, 0.4f), new(-5f, 0f, 0f)),
-        WeaponKind.Sniper => (new(0.22f, -0.2f, 0.45f), new(0f, -0.15f, 0.3f), new(0.15f, -0.3f, 0.4f), Vector3.zero),
-        _ => (new(0.22f, -0.22f, 0.45f), new(0f, -0.13f, 0.35f), new(0.15f, -0.32f, 0.4f), Vector3.zero),
-    };
+        var (normal, eye, sprintX, tilt) = kind switch
+        {
+            WeaponKind.Hands => (new Vector3(0.15f, -0.32f, 0.78f), 0.78f, 0f, Vector3.zero),
+            WeaponKind.Blade => (new Vector3(0.3f, -0.42f, 0.55f), 0.55f, 0.02f, new Vector3(30f, -15f, 0f)),
+            WeaponKind.Pistol => (new Vector3(0.2f, -0.2f, 0.45f), 0.38f, -0.02f, Vector3.zero),
+            WeaponKind.Bow => (new Vector3(0.26f, -0.16f, 0.85f), 0.7f, -0.02f, new Vector3(0f, 0f, -15f)),
+            WeaponKind.Wand => (new Vector3(0.22f, -0.22f, 0.45f), 0.45f, -0.02f, new Vector3(-5f, 0f, 0f)),
+            WeaponKind.Sniper => (new Vector3(0.22f, -0.2f, 0.45f), 0.3f, -0.04f, Vector3.zero),
+            _ => (new Vector3(0.22f, -0.22f, 0.45f), 0.35f, -0.04f, Vector3.zero),
+        };
+        Vector3 zoom;
+        if (kind is WeaponKind.Hands or WeaponKind.Blade) zoom = normal;
+        else
+        {
+            var sight = Quaternion.Euler(tilt) * WeaponModels.SightPoint(kind);
+            zoom = new Vector3(-sight.x, -sight.y, eye);
+        }
+        return (normal, zoom, new Vector3(sprintX, 0f, 0f), tilt);
+    }
 
     private static void AddFlash(Weapon w, Transform root, Vector3 muzzle, Color color)
     {

@@ -144,6 +144,9 @@ public class ExplosivesTests
         r.W.StepSeconds(0.2f);
         Assert.True(third.audioPlayed);
         Assert.Equal(3, r.Sounds.Started.Count(s => s.name == "barrel blast"));
+        // Each goes once its sound has ended.
+        r.W.StepSeconds(2f);
+        Assert.True(first == null && second == null && third == null);
     }
 
     /// <summary>Turns a factory barrel into the newer kind (same values, same health).</summary>

@@ -242,4 +242,30 @@ public class PickupTests
         Assert.Equal(pw.maxWeapons, pw.totalWeapons);
         r.W.Host.RunUntil(() => pw.activeWeapon != null && pw.activeWeapon.id == WeaponID.AK47, 200);
     }
+
+    public static TheoryData<string, bool, WeaponID, bool, bool, bool> Hints => new()
+    {
+        // name, inventory full, weapon, removed on use -> swap icon, label
+        { "room left, a new weapon", false, WeaponID.AK47, true, false, true },
+        { "room left, an owned weapon from a pickup that stays", false, WeaponID.M1911, false, false, false },
+        { "room left, an owned weapon from a pickup that goes", false, WeaponID.M1911, true, false, true },
+        { "full, a new weapon", true, WeaponID.AK47, true, true, true },
+        { "full, an owned weapon from a pickup that goes", true, WeaponID.M1911, true, false, true },
+        { "full, an owned weapon from a pickup that stays", true, WeaponID.M1911, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hints))]
+    public void A_weapon_pickup_looked_at_shows_the_tap_or_swap_hint(string name, bool full, WeaponID weapon, bool removeOnUse, bool swap, bool label)
+    {
+        _ = name;
+        using var r = new Rig();
+        var pw = r.Inventory;
+        if (full) pw.maxWeapons = pw.totalWeapons;
+        var pickup = r.Pickups.Weapon(r.Spot, weapon);
+        pickup.removeOnUse = removeOnUse;
+        Assert.True(((IPlayerWeaponView)pw).WeaponPickupHint(pickup.gameObject, out bool swapIcon, out bool showLabel));
+        Assert.Equal((swap, label), (swapIcon, showLabel));
+        Assert.False(((IPlayerWeaponView)pw).WeaponPickupHint(r.Pickups.Health(r.Spot).gameObject, out _, out _));
+    }
 }

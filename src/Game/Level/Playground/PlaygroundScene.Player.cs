@@ -108,8 +108,11 @@ public static partial class PlaygroundScene
         cameraObj.AddComponent<VerticalBob>().playerObj = player;
         AddCameraKicks(cameraObj);
 
+        // Not a child of the camera: the inventory follows the camera's position after all
+        // updates and the sway turns it after the camera, so a shot's kick on the camera cannot
+        // swing the weapon (and the shot leaving it) within the same frame.
         var weapons = new GameObject("FPS Weapons");
-        weapons.transform.SetParent(cameraObj.transform, false);
+        weapons.transform.position = cameraObj.transform.position;
         ctx.Weapons = weapons;
         kick.weaponObj = weapons;
         walker.weaponObj = weapons;
