@@ -60,7 +60,16 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         // Raylib queues every key press of the last event poll, so a key pressed and released within one
         // poll (no longer down) still counts as one press and one release.
         for (int key = Rl.Raylib.GetKeyPressed(); key != 0; key = Rl.Raylib.GetKeyPressed())
+        {
             if ((uint)key < (uint)s_codeOfKey.Length && s_codeOfKey[key] != KeyCode.None) state.Tap(s_codeOfKey[key]);
+            if (key == (int)Rl.KeyboardKey.Backspace) state.Type('\b');
+        }
+        // Typed characters (with the keyboard layout applied), for text entry.
+        for (int c = Rl.Raylib.GetCharPressed(); c != 0; c = Rl.Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF && !char.IsSurrogate((char)Math.Min(c, 0xFFFF)))
+                foreach (char part in char.ConvertFromUtf32(c)) state.Type(part);
+        }
 
         PollMouseButtons(state);
 

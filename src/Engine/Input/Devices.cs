@@ -39,6 +39,12 @@ public sealed class InputDeviceState
     internal readonly float[] Axes = new float[GamepadAxes];
     internal readonly List<Touch> TouchList = new();
 
+    /// <summary>Characters typed since the last poll, in order ('\b' for a backspace).</summary>
+    internal readonly System.Text.StringBuilder Typed = new();
+
+    /// <summary>Records a typed character.</summary>
+    public void Type(char c) => Typed.Append(c);
+
     public Vector2 MousePosition { get; set; }
 
     /// <summary>Mouse movement this frame in pixels (y up).</summary>

@@ -56,6 +56,9 @@ public static class Input
     /// <summary>Any key or mouse button pressed this frame.</summary>
     public static bool anyKeyDown => State.AnyKeyDown;
 
+    /// <summary>Characters typed this frame, in order ('\b' for a backspace); empty when none.</summary>
+    public static string inputString => State.InputString;
+
     /// <summary>Sets every smoothed axis back to 0.</summary>
     public static void ResetInputAxes() => State.ResetAxes();
 }

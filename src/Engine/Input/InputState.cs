@@ -53,6 +53,9 @@ internal sealed class InputState
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
     public Vector2 MouseScroll { get; private set; }
+
+    /// <summary>Characters typed this frame ('\b' for a backspace); empty when none.</summary>
+    public string InputString { get; private set; } = string.Empty;
     public bool TouchSupported { get; private set; }
     public bool AnyKey => _anyHeld;
     public bool AnyKeyDown => InFixedStep ? _fixedAnyDown : _anyDown;
@@ -65,6 +68,7 @@ internal sealed class InputState
         var d = _device;
         d.MouseDelta = default;
         d.MouseScroll = default;
+        d.Typed.Clear();
         Array.Clear(d.PressedSincePoll);
         try
         {
@@ -102,6 +106,7 @@ internal sealed class InputState
         MousePosition = d.MousePosition;
         MouseDelta = d.MouseDelta;
         MouseScroll = d.MouseScroll;
+        InputString = d.Typed.Length == 0 ? string.Empty : d.Typed.ToString();
         TouchSupported = d.TouchSupported;
         if (_touchArray.Length != d.TouchList.Count) _touchArray = new Touch[d.TouchList.Count];
         d.TouchList.CopyTo(_touchArray);

@@ -78,6 +78,11 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Turns the wheel for one frame (y: notches away from the user).</summary>
     public void Scroll(float notches) => _pendingScroll += new Vector2(0f, notches);
 
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Types <paramref name="text"/> in the next frame ('\b' for a backspace).</summary>
+    public void Type(string text) => _typed.Append(text);
+
     // ---- gamepad --------------------------------------------------------------------------------
 
     /// <summary>Sets a gamepad axis (it stays until changed); see <see cref="InputDeviceState.GamepadAxes"/>.</summary>
@@ -150,6 +155,8 @@ public sealed class ScriptedInput : IInputSource
         state.MousePosition = _mousePosition;
         state.MouseDelta = _pendingDelta;
         state.MouseScroll = _pendingScroll;
+        for (int i = 0; i < _typed.Length; i++) state.Type(_typed[i]);
+        _typed.Clear();
         _pendingDelta = default;
         _pendingScroll = default;
         state.TouchSupported = TouchSupported;

@@ -105,6 +105,8 @@ public static partial class FrontendScenes
         var gate = BuildPrivacyGate(ctx);
         if (gate != null) reward.blockers.Add(gate);
         BuildMenuServices(ctx);
+        // The mailing-list panel closes itself unless the player may sign up.
+        SignUpPanel.Build();
     }
 
     /// <summary>More of the services' part of the menu (consent, for one), built in their own file.</summary>

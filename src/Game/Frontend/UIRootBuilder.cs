@@ -60,6 +60,7 @@ public static partial class UIRootBuilder
         PowerUpPanel.Build(ui.m_PowerUpCanvas.transform);
         ui.m_LevelCompleteCanvas = Hidden(Layer("LevelCompleteCanvas", rt, FrontendLook.PopupOrder));
         BuildPopups(ui, rt);
+        BuildDifficultyPopup(ui, rt);
         ui.devMessagePanelScript = DevMessagePanel.Build(rt);
         return ui;
     }

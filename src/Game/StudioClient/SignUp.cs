@@ -5,9 +5,17 @@ using System.Text.RegularExpressions;
 
 namespace Cubeshot.Game;
 
-/// <summary>A one-line text entry of the sign-up form: the text typed so far and the label that shows it.</summary>
-public class TextField : Behaviour
+/// <summary>
+/// A one-line text entry of the sign-up form. A click gives it the keyboard (taking it from any
+/// other field); typed characters are added, backspace removes the last one, and the label shows
+/// the text with a caret while the field has the keyboard.
+/// </summary>
+public class TextField : Behaviour, IPointerClickHandler
 {
+    public const int MaxLength = 80;
+
+    private sealed class Slot { public TextField? focused; }
+
     public Text? textComponent;
 
     private string _text = string.Empty;
@@ -18,8 +26,47 @@ public class TextField : Behaviour
         set
         {
             _text = value ?? string.Empty;
-            if (textComponent != null) textComponent.text = _text;
+            if (_text.Length > MaxLength) _text = _text[..MaxLength];
+            Show();
         }
+    }
+
+    public bool isFocused => ReferenceEquals(PerWorld<Slot>.Current.focused, this);
+
+    public void OnPointerClick(PointerEventData eventData) => Focus();
+
+    public void Focus()
+    {
+        var slot = PerWorld<Slot>.Current;
+        var before = slot.focused;
+        slot.focused = this;
+        if (before != null && !ReferenceEquals(before, this)) before.Show();
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        var slot = PerWorld<Slot>.Current;
+        if (ReferenceEquals(slot.focused, this)) slot.focused = null;
+    }
+
+    protected override void Update()
+    {
+        if (!isFocused) return;
+        string typed = Input.inputString;
+        if (typed.Length == 0) return;
+        string next = _text;
+        foreach (char c in typed)
+        {
+            if (c == '\b') { if (next.Length > 0) next = next[..^1]; }
+            else if (!char.IsControl(c) && next.Length < MaxLength) next += c;
+        }
+        text = next;
+    }
+
+    private void Show()
+    {
+        if (textComponent != null) textComponent.text = isFocused ? _text + "_" : _text;
     }
 }
 

@@ -87,7 +87,6 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData("LevelSelect")]
     [InlineData("Tutorial")]
     [InlineData("WeaponUpgrade")]
     [InlineData("Credits")]

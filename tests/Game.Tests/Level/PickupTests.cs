@@ -268,4 +268,27 @@ public class PickupTests
         Assert.Equal((swap, label), (swapIcon, showLabel));
         Assert.False(((IPlayerWeaponView)pw).WeaponPickupHint(r.Pickups.Health(r.Spot).gameObject, out _, out _));
     }
+
+    [Fact]
+    public void A_level_weapon_is_taken_by_touch_only_while_no_counted_weapon_is_carried()
+    {
+        using var r = new Rig();
+        var pw = r.Inventory;
+        Assert.True(pw.totalWeapons > 0);
+        var go = new GameObject("Shotgun Pickup") { tag = "Usable" };
+        go.transform.position = r.Spot + new Vector3(0f, PickupFactory.Hover, 0f);
+        go.AddComponent<BoxCollider>().isTrigger = true;
+        var pickup = go.AddComponent<WeaponPickup>();
+        pickup.weaponID = WeaponID.Shotgun;
+        r.W.Step();
+
+        r.Touch(pickup);
+        Assert.Null(pw[WeaponID.Shotgun]);
+        Assert.True(pickup != null);
+
+        r.Use(pickup);
+        Assert.True(pw[WeaponID.Shotgun] is { unlocked: true });
+        Assert.True(pickup == null);
+        r.W.Host.RunUntil(() => pw.activeWeapon != null && pw.activeWeapon.id == WeaponID.Shotgun, 200);
+    }
 }

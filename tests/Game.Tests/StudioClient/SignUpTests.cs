@@ -345,3 +345,59 @@ public sealed class SignUpTests
         Assert.Equal(3f, slider.value);
     }
 }
+
+/// <summary>The panel as the menu builds it, driven through the pointer and the keyboard.</summary>
+public sealed class SignUpPanelTests
+{
+    [Fact]
+    public void The_menu_carries_the_panel_and_it_closes_itself_when_the_country_is_unknown()
+    {
+        using var w = new GameWorld();
+        ServiceSettings.Current = new ServiceSettings();
+        w.Host.LoadScene("Menu");
+        w.Step(3);
+        var panel = EngineObject.FindObjectOfType<RegsiterToPlay>(includeInactive: true);
+        Assert.NotNull(panel);
+        Assert.False(panel!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_player_types_the_form_ticks_the_boxes_and_the_send_button_comes_alive()
+    {
+        using var host = new HeadlessHost();
+        ServiceSettings.Current = new ServiceSettings();
+        PlayerPrefs.SetString("CountryData", "US");
+        new GameObject("Talvek").AddComponent<TalvekManager>();
+        new GameObject("EventSystem", typeof(EventSystem));
+        host.Step(2);
+        var panel = SignUpPanel.Build();
+        host.Step(3);
+        Assert.True(panel.gameObject.activeSelf);
+
+        var fields = panel.GetComponentsInChildren<TextField>();
+        var send = panel.GetComponentInChildren<ValidateEmailCheckBox>()!.GetComponent<Button>()!;
+        Click(host, fields[0].gameObject);
+        host.Input.Type("Anx\bna <b>");
+        host.Step(2);
+        Click(host, fields[1].gameObject);
+        host.Input.Type("ana@mail.net");
+        host.Step(2);
+        Assert.Equal(("Anna <b>", "ana@mail.net"), (fields[0].text, fields[1].text));
+        Assert.Equal("Anna <b>", fields[0].textComponent!.text);
+        Assert.False(fields[0].isFocused);
+
+        foreach (var toggle in panel.GetComponentsInChildren<Toggle>()) Click(host, toggle.gameObject);
+        panel.GetComponentInChildren<Slider>()!.value = 20;
+        host.Step(2);
+        Assert.True(send.interactable);
+        Assert.Equal("20", panel.ageText!.text);
+    }
+
+    private static void Click(HeadlessHost host, GameObject target)
+    {
+        host.Input.MousePosition = UiSystem.ScreenRectOf((RectTransform)target.transform).center;
+        host.Step();
+        host.Input.PressMouse();
+        host.Step(2);
+    }
+}

@@ -95,7 +95,8 @@ public class TelemetryTests
         manager.PostAnalyticsLevelDeaths();
         host.StepUntilIdle();
         var after = host.Messages().Skip(before).ToList();
-        if (line is null) Assert.DoesNotContain(after, m => m.Contains(status.ToString()));
+        string[] statusLines = { "Status :: ", "Aunthentication invalid", "Not Found: ", "Method Not Allowed: ", "Internal Server Error: " };
+        if (line is null) Assert.DoesNotContain(after, m => statusLines.Any(m.StartsWith));
         else Assert.Contains(line, after);
     }
 

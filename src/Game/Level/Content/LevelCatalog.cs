@@ -21,6 +21,9 @@ public static class LevelCatalog
         new(6, 0, 12),
     };
 
+    /// <summary>Each story level's name, as the level map's briefing shows it.</summary>
+    public static readonly string[] Names = ["Green Valley", "Old Town", "Red Canyon", "Harbour", "Fortress", "Sky Base"];
+
     public static string SceneName(int levelNumber) => "Level" + levelNumber;
 
     /// <summary>Writes every level's time to beat and enemy count into a level clock.</summary>
