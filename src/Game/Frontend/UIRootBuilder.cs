@@ -70,43 +70,6 @@ public static partial class UIRootBuilder
 
     // ---- panels ----
 
-    private static void BuildSettings(UISimplifiedManager ui, RectTransform root)
-    {
-        var layer = Layer("settings", root, FrontendLook.PopupOrder);
-        var card = Card(layer, new Vector2(560f, 360f), "SETTINGS");
-        UiKit.Label("Movement Caption", card, new Vector2(-150f, 60f), new Vector2(200f, 40f), "Movement", 24, TextAnchor.MiddleLeft);
-        ui.m_MovementSlider = UiFactory.Slider("Movement", card, new Vector2(0.5f, 0.5f), new Vector2(90f, 60f), new Vector2(260f, 24f),
-            1f, 20f, UISimplifiedManager.DefaultSensitivity, FrontendLook.QuietButton, FrontendLook.ButtonColor, Color.white, wholeNumbers: true);
-        UiKit.Label("Camera Caption", card, new Vector2(-150f, 0f), new Vector2(200f, 40f), "Camera", 24, TextAnchor.MiddleLeft);
-        ui.m_CameraSlider = UiFactory.Slider("Camera", card, new Vector2(0.5f, 0.5f), new Vector2(90f, 0f), new Vector2(260f, 24f),
-            1f, 20f, UISimplifiedManager.DefaultSensitivity, FrontendLook.QuietButton, FrontendLook.ButtonColor, Color.white, wholeNumbers: true);
-        var defaults = UiKit.Button("Defaults", card, new Vector2(-110f, -110f), new Vector2(200f, 56f), FrontendLook.QuietButton, 24);
-        defaults.onClick.AddListener(ui.RestoreDefaults);
-        var close = UiKit.Button("Close", card, new Vector2(110f, -110f), new Vector2(200f, 56f), FrontendLook.ButtonColor, 24);
-        var panel = layer.gameObject;
-        close.onClick.AddListener(() => panel.SetActive(false));
-        Dialog(layer, defaults.gameObject, close.gameObject);
-        panel.SetActive(false);
-    }
-
-    private static void BuildPause(UISimplifiedManager ui, RectTransform root)
-    {
-        var layer = Layer("PausePanel", root, FrontendLook.PopupOrder);
-        var card = Card(layer, new Vector2(520f, 420f), "PAUSED");
-        var pause = layer.gameObject.AddComponent<PausePanelBasic>();
-        var resume = UiKit.Button("Resume", card, new Vector2(0f, 60f), new Vector2(320f, 60f), FrontendLook.ButtonColor, 26);
-        resume.onClick.AddListener(pause.Resume);
-        var restart = UiKit.Button("Restart", card, new Vector2(0f, -10f), new Vector2(320f, 60f), FrontendLook.QuietButton, 26);
-        restart.onClick.AddListener(pause.Restart);
-        var settings = UiKit.Button("Settings", card, new Vector2(0f, -80f), new Vector2(320f, 60f), FrontendLook.QuietButton, 26);
-        settings.onClick.AddListener(pause.OpenSettings);
-        var menu = UiKit.Button("Leave Level", card, new Vector2(0f, -150f), new Vector2(320f, 60f), FrontendLook.DangerButton, 26);
-        menu.onClick.AddListener(pause.ReturnToMenu);
-        Dialog(layer, resume.gameObject, restart.gameObject, settings.gameObject, menu.gameObject);
-        ui.pausePanel = layer.gameObject;
-        layer.gameObject.SetActive(false);
-    }
-
     private static void BuildPrivacy(RectTransform root)
     {
         var layer = Layer("privacy_policy", root, FrontendLook.DialogOrder);
@@ -228,11 +191,8 @@ public static partial class UIRootBuilder
     /// <summary>Back closes the panel; keys and the pad move over its buttons.</summary>
     internal static MenuNavigator Dialog(RectTransform layer, params GameObject[] buttons)
     {
-        if (!layer.TryGetComponent<PausePanelBasic>(out _)) layer.gameObject.AddComponent<BackButtonPopUpHelper>();
-        var nav = layer.gameObject.AddComponent<MenuNavigator>();
-        nav.items.AddRange(buttons);
-        nav.highlight = HighlightFrame(layer);
-        return nav;
+        layer.gameObject.AddComponent<BackButtonPopUpHelper>();
+        return Navigator(layer, buttons);
     }
 
     internal static RectTransform HighlightFrame(Transform parent)

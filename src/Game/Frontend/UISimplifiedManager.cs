@@ -331,8 +331,7 @@ public partial class UISimplifiedManager : Behaviour
                 if (privacy == null || !privacy.activeSelf)
                 {
                     Debug.Log("Closing settings", this);
-                    // The settings screen is its own component, closed by its close-button handler.
-                    child.SendMessage("CloseButtonClicked", null, SendMessageOptions.DontRequireReceiver);
+                    if (child.TryGetComponent<SettingsManager>(out var settings)) settings.CloseButtonClicked();
                     child.SetActive(false);
                     if (SceneManagement.IsLevel) Debug.Log("Is Level", this);
                     return false;

@@ -205,15 +205,8 @@ public sealed partial class FPSPlayer : Behaviour
         if (input == null) return;
         float now = Time.time;
 
-        if (input.pausePress)
-        {
-            if (Time.timeScale > 0f)
-            {
-                pausedTime = Time.timeScale;
-                Time.timeScale = 0f;
-            }
-            else Time.timeScale = pausedTime;
-        }
+        if (input.pausePress) PausePressed();
+        if (input.helpPress) HelpPressed();
 
         if (allowBulletTime) BulletTime(input);
 

@@ -61,7 +61,8 @@ public sealed class LevelLoadFade : Behaviour
     private IEnumerator FadeOutAndLoad(float fadeLength)
     {
         Debug.Log("CORRECTFADE");
-        DontDestroyOnLoad(gameObject);
+        // The fade belongs to the scene it darkens: when something else replaces that scene first
+        // (a refused continue loading the map), the fade goes with it and reloads nothing.
         float t = 0f;
         while (t < fadeLength)
         {

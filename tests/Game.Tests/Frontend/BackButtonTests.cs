@@ -98,7 +98,7 @@ public class BackButtonTests
         rig.Tap(KeyCode.Escape);
         var pause = rig.Root.pausePanel!;
         var question = rig.Root.areYouSureExitLevelPopup!;
-        pause.GetComponent<PausePanelBasic>()!.ReturnToMenu();
+        pause.GetComponent<PauseManager>()!.ReturnToMenu();
         Assert.True(question.activeSelf);
 
         rig.Tap(KeyCode.Escape);

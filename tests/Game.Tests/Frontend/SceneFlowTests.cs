@@ -187,7 +187,7 @@ public class SceneFlowTests
         rig.Tap(KeyCode.Escape);
         var pause = rig.Root.pausePanel!;
         Assert.True(pause.activeSelf);
-        pause.GetComponent<PausePanelBasic>()!.ReturnToMenu();
+        pause.GetComponent<PauseManager>()!.ReturnToMenu();
         Assert.True(rig.Root.areYouSureExitLevelPopup!.activeSelf);
         rig.Root.ExitLevel();
         Assert.True(rig.Root.loader!.gameObject.activeSelf);

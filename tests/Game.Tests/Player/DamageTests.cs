@@ -2,13 +2,8 @@ namespace Cubeshot.Game.Tests.Player;
 
 public class DamageTests
 {
-    private static int ContinuePopups(GameWorld w)
-    {
-        int n = 0;
-        foreach (var e in w.Host.World.Log.Entries)
-            if (e.Message.StartsWith("Continue popup requested", StringComparison.Ordinal)) n++;
-        return n;
-    }
+    /// <summary>Openings of the continue popup: each one counts a death.</summary>
+    private static int ContinuePopups(GameWorld w) => PlayerPrefs.GetInt(UISaveMe.DeathsKey, 0);
 
     public static TheoryData<int, float, int, float, int> Hits => new()
     {
@@ -151,8 +146,9 @@ public class DamageTests
         var log = w.LogMessages();
         int count = log.ToList().FindIndex(m => m.StartsWith("COUNT!!!!!!!!!!!!!!!!!: 0", StringComparison.Ordinal));
         int path = log.ToList().FindIndex(m => m == "PATH A");
-        int popup = log.ToList().FindIndex(m => m.StartsWith("Continue popup requested", StringComparison.Ordinal));
-        Assert.True(count >= 0 && count < path && path < popup, "lethal hit: count line, path line, then the popup");
+        Assert.True(count >= 0 && count < path, "lethal hit: count line, then path line");
+        var popup = UISimplifiedManager.instance!.saveMe!;
+        Assert.True(popup.gameObject.activeSelf);
 
         w.Player.ApplyDamage(5);
         w.Player.ApplyDamage(50);
@@ -160,7 +156,11 @@ public class DamageTests
         Assert.Equal(1, ContinuePopups(w));
 
         // A revive lifts the player again; the next lethal hit may offer the continue again.
-        w.Player.HealPlayer(100f);
+        w.Step(GameWorld.Frames(SaveLifeScript.GuardSeconds) + 1);
+        UISimplifiedManager.instance!.m_SaveLifeButton!.SaveLife();
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.Equal(100f, w.Player.hitPoints);
+        w.Step(GameWorld.Frames(SaveLifeScript.ShieldSeconds) + 2);
         w.Player.ApplyDamage(150);
         Assert.Equal(2, ContinuePopups(w));
     }
@@ -199,15 +199,14 @@ public class DamageTests
     }
 
     [Fact]
-    public void A_down_player_is_sent_die_and_the_scene_reloads()
+    public void A_downed_player_left_alone_is_sent_die_when_the_countdown_ends_and_the_scene_is_replaced()
     {
         using var w = new GameWorld();
         w.LoadPlayground();
-        var first = w.Player;
         w.Player.ApplyDamage(150);
-        w.Host.RunUntil(() => Locator.Get<FPSPlayer>() is { } p && !ReferenceEquals(p, first), GameWorld.Frames(8f));
-        Assert.Equal(100f, w.Player.hitPoints);
-        Assert.True(w.Host.World.Log.Contains("CORRECTFADE"));
+        w.Host.RunUntil(() => w.Host.World.Log.Contains("CORRECTFADE"), GameWorld.Frames(UISaveMe.DefaultCountdown + 2f));
+        w.Step(2);
+        Assert.NotEqual(PlaygroundValues.SceneName, SceneManager.GetActiveScene().name);
     }
 }
 

@@ -13,8 +13,6 @@ public static partial class LevelScene
     public const float FogStart = 70f, FogEnd = 190f;
     /// <summary>The weapon in hand when a story level starts (always owned: a started weapon of the catalogue).</summary>
     public const WeaponID StartWeapon = WeaponID.M1911;
-    /// <summary>Seconds a downed player lies before the level starts again (until the continue offer exists).</summary>
-    public const float RestartAfterDeath = 5f;
 
     /// <summary>The builder registered for a level scene; "Level1" and "Level1_Sh" both read Level1.json.</summary>
     public static Action<Scene> Builder(string levelName) => scene => Build(scene, levelName);
@@ -67,9 +65,7 @@ public static partial class LevelScene
         _ = manager;
 
         new GameObject("LoadLevelAdditive").AddComponent<LoadLevelAdditive>();
-        var restart = new GameObject("Level Restart").AddComponent<LevelRestartAfterDeath>();
-        restart.player = ctx.Player.GetComponent<FPSPlayer>();
-        restart.seconds = RestartAfterDeath;
+        KillZones.Below(world);
 
         foreach (var surface in ctx.Surfaces)
             if (surface != null) surface.friction = PlaygroundValues.SurfaceFriction;
@@ -254,21 +250,5 @@ public sealed class EndPointVolume : Behaviour
         if (!other.CompareTag("Player")) return;
         var counter = Locator.Get<FPSPlayer>() is { } player ? player.GetComponent<EnemyCounter>() : null;
         if (counter != null) counter.playerHasReachedPosition = true;
-    }
-}
-
-/// <summary>Starts the level again a while after the player went down, until the continue offer exists.</summary>
-public sealed class LevelRestartAfterDeath : Behaviour
-{
-    public FPSPlayer? player;
-    public float seconds = 5f;
-    private DownedClock _downed;
-    private bool _sent;
-
-    protected override void Update()
-    {
-        if (player == null || _sent || !_downed.DownFor(player, seconds)) return;
-        _sent = true;
-        SceneManagement.LoadAsync(SceneManagement.Name);
     }
 }

@@ -81,22 +81,3 @@ public sealed class UsableSwitch : Behaviour
         if (click != null) AudioSource.PlayClipAtPoint(click, transform.position, 1f);
     }
 }
-
-/// <summary>
-/// Stands in for the continue popup until the front end has one: a player who stays down for a
-/// few seconds is sent "Die", which fades out and reloads the scene.
-/// </summary>
-public sealed class DownedPlayerFallback : Behaviour
-{
-    public FPSPlayer? player;
-    public float seconds = 3f;
-    private DownedClock _downed;
-    private bool _sent;
-
-    protected override void Update()
-    {
-        if (player == null || _sent || !_downed.DownFor(player, seconds)) return;
-        _sent = true;
-        player.gameObject.SendMessage("Die", null, SendMessageOptions.DontRequireReceiver);
-    }
-}

@@ -133,10 +133,6 @@ public static partial class PlaygroundScene
             assist.distanceToCheck = PlaygroundValues.SnapDistance;
             assist.layerMask = PlaygroundValues.ClipMask;
         }
-
-        var fallback = new GameObject("Downed Player Fallback").AddComponent<DownedPlayerFallback>();
-        fallback.player = fps;
-        fallback.seconds = PlaygroundValues.DownedSeconds;
     }
 
     /// <summary>The rig's jump and landing kicks: short curves on its pitch rate.</summary>

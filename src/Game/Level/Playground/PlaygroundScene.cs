@@ -25,6 +25,7 @@ public static partial class PlaygroundScene
         BuildVehiclesSection(ctx);
         BuildHelipadSection(ctx);
         BuildLevelObjectsSection(ctx);
+        KillZones.Below(null);
 
         foreach (var surface in ctx.Surfaces)
             if (surface != null) surface.friction = PlaygroundValues.SurfaceFriction;

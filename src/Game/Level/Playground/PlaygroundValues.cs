@@ -95,7 +95,4 @@ public static class PlaygroundValues
     /// <summary>The start of the free strip beyond x = 22 where other areas (firing range, arena) may build.</summary>
     public static readonly Vector3 RangeArea = new(0f, 0f, -20f);
     public static readonly Vector3 ArenaArea = new(-22f, 0f, -18f);
-
-    /// <summary>Seconds a downed player lies before the fallback declines the missing continue popup.</summary>
-    public const float DownedSeconds = 3f;
 }
