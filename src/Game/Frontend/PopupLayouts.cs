@@ -75,7 +75,7 @@ public static partial class UIRootBuilder
         pause.m_EnemyText = UiKit.Label("Enemies", card, new Vector2(230f, 235f), new Vector2(90f, 36f), "", 24, TextAnchor.MiddleLeft);
         pause.m_MissionText = UiKit.Label("Mission", card, new Vector2(-40f, 190f), new Vector2(640f, 36f), "", 22);
         pause.m_MissionRewardImage = UiKit.Panel("Reward", card, new Vector2(0.5f, 0.5f), new Vector2(320f, 190f), new Vector2(60f, 36f), Color.white);
-        pause.weaponReward = RewardPictures();
+        pause.weaponReward = UIWeaponReward.ForLevels();
 
         pause.LeftWeapon = WeaponCard("Left Weapon", card, -230f, 0.75f);
         pause.MidWeapon = WeaponCard("Middle Weapon", card, 0f, 1f);
@@ -123,17 +123,6 @@ public static partial class UIRootBuilder
         };
         slot.WeaponImg.enabled = false;
         return slot;
-    }
-
-    /// <summary>Each level's reward weapon as a lit picture once won, a dim one until then.</summary>
-    private static UIWeaponReward RewardPictures()
-    {
-        var won = UiKit.Solid("Reward Won", FrontendLook.Accent);
-        var locked = UiKit.Solid("Reward Locked", new Color(0.35f, 0.35f, 0.4f, 1f));
-        var ids = WeaponCatalog.LevelRewards;
-        var reward = new UIWeaponReward { element = new UIWeaponReward.Element[ids.Length] };
-        for (int i = 0; i < ids.Length; i++) reward.element[i] = new UIWeaponReward.Element { id = ids[i], sprUnlock = won, sprLock = locked };
-        return reward;
     }
 }
 
