@@ -24,6 +24,10 @@ public class WeaponBenchmarks
         GameBootstrap.Configure(_host.World);
         if (!SceneRegistry.Contains(PlaygroundValues.SceneName)) SceneRegistry.Register(PlaygroundValues.SceneName, PlaygroundScene.Build);
         _host.LoadScene(PlaygroundValues.SceneName);
+        // The weapon in hand is measured, not the flying enemies' arena that shares the test scene
+        // (it has its own benchmarks).
+        var arena = GameObject.Find("HelipadArena");
+        if (arena != null) arena.SetActive(false);
         _host.Step(110);
         var inventory = Locator.Get<PlayerWeapons>()!;
         inventory.SelectWeapon(WeaponID.MP5);

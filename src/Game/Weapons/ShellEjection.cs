@@ -29,6 +29,8 @@ public sealed class ShellEjection : Behaviour
     public float startTime;
 
     private Rigidbody? _body;
+    private Transform? _gun;
+    private Vector3 _gunLast;
     private bool _launched;
     private bool _pooled;
     private bool _parked;
@@ -69,11 +71,11 @@ public sealed class ShellEjection : Behaviour
             shellDuration = WeaponBehaviorComponent.shellDuration;
         }
         startTime = Time.time;
-        if (gunObj != null)
-        {
-            myTransform.SetParent(gunObj.transform, true);
-            if (lerpShell != null) lerpShell.transform.SetParent(gunObj.transform, true);
-        }
+        // Riding with the weapon without becoming its child: a physics body given a new parent
+        // has its collider made anew in the physics library, twice a shot. The casing is carried
+        // along by the weapon's own movement instead, until it lets go.
+        _gun = gunObj != null ? gunObj.transform : null;
+        if (_gun != null) _gunLast = _gun.position;
         shellRemovalTime = Time.time + shellDuration;
         _body ??= GetComponent<Rigidbody>();
         if (_body != null)
@@ -112,6 +114,12 @@ public sealed class ShellEjection : Behaviour
             return;
         }
         if (!parentState) return;
+        if (_gun != null)
+        {
+            var at = _gun.position;
+            myTransform.position += at - _gunLast;
+            _gunLast = at;
+        }
         var walker = FPSWalkerComponent;
         bool moveNow = walker != null && (walker.sprintActive || walker.crouched || walker.proneMove);
         if (moveNow || Time.time - startTime > 0.35f) Detach();
@@ -144,7 +152,7 @@ public sealed class ShellEjection : Behaviour
     private void Park(Weapon owner)
     {
         _parked = true;
-        myTransform.SetParent(null, true);
+        if (myTransform.parent != null) myTransform.SetParent(null, true);
         // Still and weightless rather than kinematic: a change of motion type reshapes the
         // physics library's islands, which costs garbage at every shot.
         if (_body != null)
@@ -154,19 +162,14 @@ public sealed class ShellEjection : Behaviour
             _body.angularVelocity = Vector3.zero;
         }
         myTransform.position = ParkingSpot;
-        if (lerpShell != null)
-        {
-            lerpShell.transform.SetParent(null, true);
-            lerpShell.SetActive(false);
-        }
+        if (lerpShell != null) lerpShell.SetActive(false);
         owner.ReturnShell(this);
     }
 
     private void Detach()
     {
         parentState = false;
-        myTransform.SetParent(null, true);
-        if (lerpShell != null) lerpShell.transform.SetParent(null, true);
+        if (myTransform.parent != null) myTransform.SetParent(null, true);
         var playerBody = playerObj != null ? playerObj.GetComponent<Rigidbody>() : null;
         if (_body != null && playerBody != null) _body.AddForce(playerBody.velocity, ForceMode.VelocityChange);
     }

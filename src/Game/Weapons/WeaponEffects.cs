@@ -18,8 +18,8 @@ public sealed class WeaponEffects : Behaviour
         fleshImpactSoundsMelee = [], stoneImpactSoundsMelee = [];
     /// <summary>Seconds a mark's holder stays before it is removed.</summary>
     public float markLifetime = 30f;
-    /// <summary>Most marks shown at once; beyond it the oldest one is taken for the new hit.</summary>
-    public int maxMarks = 120;
+    /// <summary>Most marks of one kind shown at once; beyond it the oldest of that kind is taken for the new hit.</summary>
+    public int maxMarks = 60;
     /// <summary>Hit sounds that can ring at once; a new one takes the voice that started longest ago.</summary>
     public int impactVoices = 12;
 
@@ -133,7 +133,6 @@ public sealed class WeaponEffects : Behaviour
         var mark = slot.Mark;
         var holder = slot.Holder;
         slot.Until = Time.time + markLifetime;
-        _liveMarks.Enqueue(slot);
 
         // The holder undoes the struck object's scale, so the mark keeps its own size on it.
         holder.transform.SetParent(struck, false);
@@ -162,15 +161,19 @@ public sealed class WeaponEffects : Behaviour
 
     protected override void Update()
     {
-        // Marks go in the order they came, each after its lifetime, or early when the cap needs room.
+        // Marks of each kind go in the order they came, each after its lifetime.
         float now = Time.time;
-        while (_liveMarks.Count > 0)
+        foreach (var pool in _marks.Values)
         {
-            var oldest = _liveMarks.Peek();
-            bool gone = oldest.Holder == null;
-            if (!gone && now < oldest.Until && _liveMarks.Count <= maxMarks) break;
-            _liveMarks.Dequeue();
-            if (!gone) RetireMark(oldest);
+            var live = pool.Live;
+            while (live.Count > 0)
+            {
+                var oldest = live.Peek();
+                bool gone = oldest.Holder == null;
+                if (!gone && now < oldest.Until) break;
+                live.Dequeue();
+                if (!gone) RetireMark(pool, oldest);
+            }
         }
     }
 
@@ -202,7 +205,6 @@ public sealed class WeaponEffects : Behaviour
 
     private sealed class MarkSlot
     {
-        public GameObject Template = null!;
         public GameObject Holder = null!;
         public GameObject Mark = null!;
         public Vector3 Scale;
@@ -210,45 +212,56 @@ public sealed class WeaponEffects : Behaviour
         public float Until;
     }
 
-    private readonly Queue<MarkSlot> _liveMarks = new();
-    private readonly Dictionary<GameObject, Stack<MarkSlot>> _freeMarks = new();
+    /// <summary>The marks made from one template: those on show, oldest first, and those put away.</summary>
+    private sealed class MarkPool
+    {
+        public readonly Queue<MarkSlot> Live = new();
+        public readonly Stack<MarkSlot> Free = new();
+    }
+
+    private readonly Dictionary<GameObject, MarkPool> _marks = new();
     private readonly List<AudioSource?> _voices = new();
     private int _nextVoice;
 
     private MarkSlot TakeMark(GameObject template)
     {
-        // At the cap the oldest mark makes room first, so a steady fire reuses marks instead of making them.
-        while (_liveMarks.Count >= Math.Max(1, maxMarks))
+        if (!_marks.TryGetValue(template, out var pool)) _marks[template] = pool = new MarkPool();
+        // At the cap the oldest mark of this kind makes room, so a steady fire reuses marks instead of making them.
+        while (pool.Live.Count >= Math.Max(1, maxMarks))
         {
-            var oldest = _liveMarks.Dequeue();
-            if (oldest.Holder != null) RetireMark(oldest);
+            var oldest = pool.Live.Dequeue();
+            if (oldest.Holder != null) RetireMark(pool, oldest);
         }
-        if (!_freeMarks.TryGetValue(template, out var free)) _freeMarks[template] = free = new Stack<MarkSlot>();
-        while (free.Count > 0)
+        MarkSlot? slot = null;
+        while (pool.Free.Count > 0 && slot == null)
         {
-            var slot = free.Pop();
-            if (slot.Holder != null && slot.Mark != null) return slot;
+            var free = pool.Free.Pop();
+            if (free.Holder != null && free.Mark != null) slot = free;
         }
-        var holder = new GameObject("MarkHolder");
-        var mark = Instantiate(template);
-        mark.SetActive(true);
-        mark.transform.SetParent(holder.transform, true);
-        return new MarkSlot
+        if (slot == null)
         {
-            Template = template,
-            Holder = holder,
-            Mark = mark,
-            Scale = template.transform.localScale,
-            Fade = mark.GetComponent<FadeOutDecals>(),
-        };
+            var holder = new GameObject("MarkHolder");
+            var mark = Instantiate(template);
+            mark.SetActive(true);
+            mark.transform.SetParent(holder.transform, true);
+            slot = new MarkSlot
+            {
+                Holder = holder,
+                Mark = mark,
+                Scale = template.transform.localScale,
+                Fade = mark.GetComponent<FadeOutDecals>(),
+            };
+        }
+        pool.Live.Enqueue(slot);
+        return slot;
     }
 
     /// <summary>Hidden and kept under this object until a later hit takes it again.</summary>
-    private void RetireMark(MarkSlot slot)
+    private void RetireMark(MarkPool pool, MarkSlot slot)
     {
         slot.Holder.SetActive(false);
         slot.Holder.transform.SetParent(transform, false);
-        if (_freeMarks.TryGetValue(slot.Template, out var free)) free.Push(slot);
+        pool.Free.Push(slot);
     }
 
 

@@ -91,8 +91,6 @@ public sealed partial class Weapon
             eject.PlayerWeaponsComponent = playerWeapons;
             eject.Launch(pooled: true);
         }
-        casing.transform.SetParent(myTransform, true);
-        if (visible != null) visible.transform.SetParent(myTransform, true);
     }
 
     /// <summary>Takes back a casing whose time is up: parked out of play until the next shot.</summary>

@@ -59,4 +59,24 @@ public class LevelPropsTests
         Assert.Single(balance.healthPickups);
         Assert.NotNull(balance.ridigBodyWalker);
     }
+
+    [Fact]
+    public void In_Level1_a_barrel_by_a_soldier_group_hurts_the_soldiers_beside_it()
+    {
+        using var w = new GameWorld();
+        w.Host.LoadScene("Level1");
+        w.Step(3);
+        w.TapToPlay();
+        var soldiers = Locator.Get<EnemyManager>()!.GetComponentsInChildren<Stats>();
+        var barrels = EngineObject.FindObjectsOfType<ExplosiveObject>();
+        Assert.NotEmpty(barrels);
+        var (barrel, soldier) = barrels.SelectMany(b => soldiers.Select(s => (b, s)))
+            .OrderBy(p => Vector3.Distance(p.b.transform.position, p.s.transform.position)).First();
+        Assert.True(Vector3.Distance(barrel.transform.position, soldier.transform.position) < 4f, "no barrel stands by a soldier");
+        float before = soldier.Health;
+
+        barrel.Explode();
+        w.StepSeconds(0.3f);
+        Assert.True(soldier == null || soldier.Health < before);
+    }
 }

@@ -20,14 +20,20 @@ public sealed class UIWeaponReward
     public PlayerWeaponSettings? settings;
     public Element[] element = [];
 
-    /// <summary>The element of the level's reward weapon; an empty one when none matches.</summary>
+    private static readonly Element Empty = new();
+
+    /// <summary>
+    /// The element of the level's reward weapon (the catalogue's level rewards when no settings
+    /// are given); an empty one when none matches.
+    /// </summary>
     public Element GetElement(int level)
     {
-        if (settings == null || level < 0 || level >= settings.unlockables.Length) return new Element();
-        WeaponID id = settings.unlockables[level];
+        WeaponID[] ids = settings?.unlockables ?? WeaponCatalog.LevelRewards;
+        if (level < 0 || level >= ids.Length) return Empty;
+        WeaponID id = ids[level];
         foreach (var e in element)
             if (e != null && e.id == id) return e;
-        return new Element();
+        return Empty;
     }
 
     public Sprite? GetSprite(int level)
