@@ -36,6 +36,9 @@ public sealed class Log : IDisposable
     /// <summary>How many entries stay in memory.</summary>
     public const int Capacity = 10_000;
 
+    /// <summary>How many distinct warning and error texts the console remembers having shown.</summary>
+    private const int MaxRemembered = 4096;
+
     private readonly object _gate = new();
     private readonly Queue<LogEntry> _entries = new();
     private StreamWriter? _file;
@@ -142,7 +145,12 @@ public sealed class Log : IDisposable
     {
         if (entry.Type is LogType.Log) return _verbose;
         // A failing save or a missing asset repeats the same line every time: the console shows it once.
-        lock (_gate) return _shownOnConsole.Add(entry.Message);
+        lock (_gate)
+        {
+            // Lines that differ every time (positions, counts) would grow the set without end.
+            if (_shownOnConsole.Count >= MaxRemembered) _shownOnConsole.Clear();
+            return _shownOnConsole.Add(entry.Message);
+        }
     }
 
     /// <summary>One console line: the entry without its rich-text tags (info on standard output, the rest on standard error).</summary>

@@ -59,7 +59,7 @@ public static partial class UIRootBuilder
         var saveLife = layer.gameObject.AddComponent<SaveLifeScript>();
         var popup = layer.gameObject.AddComponent<UISaveMe>();
         popup.saveLife = saveLife;
-        popup.selfDestructLabel = UiKit.Label("SelfDestruct", card, new Vector2(0f, 50f), new Vector2(580f, 40f), "", 22);
+        popup.selfDestructLabel = UiKit.Label("SelfDestruct", card, new Vector2(0f, 50f), new Vector2(600f, 40f), "", 18);
         var yes = UiKit.Button(SaveLifeScript.ContinueCaption, card, new Vector2(0f, -20f), new Vector2(360f, 64f), FrontendLook.ButtonColor, 26);
         yes.onClick.AddListener(saveLife.SaveLife);
         saveLife.saveText = yes.GetComponentInChildren<Text>(true);

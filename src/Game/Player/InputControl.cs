@@ -42,6 +42,9 @@ public sealed class InputControl : InputRecord
         if (keyboard) ReadPressesForStep();
     }
 
+    /// <summary>The UI root's camera sensitivity (1 with no root).</summary>
+    private float CameraSensitivity => managerUI != null ? managerUI.GetCameraSensitivity() : 1f;
+
     public void MouseLock(bool value) => Cursor.lockState = value ? CursorLockMode.Locked : CursorLockMode.None;
 
     /// <summary>Bound to the on-screen zoom button of some layouts.</summary>
@@ -56,8 +59,10 @@ public sealed class InputControl : InputRecord
         ReadDirectionButtons();
         Sticks();
 
-        lookX = Input.GetAxisRaw("Mouse X") + AccelerateInput(lookInput.x);
-        lookY = Input.GetAxisRaw("Mouse Y") + AccelerateInput(lookInput.y);
+        // The settings screen's camera slider applies to mouse and pad look as it does to touch look.
+        float sensitivity = CameraSensitivity;
+        lookX = (Input.GetAxisRaw("Mouse X") + AccelerateInput(lookInput.x)) * sensitivity;
+        lookY = (Input.GetAxisRaw("Mouse Y") + AccelerateInput(lookInput.y)) * sensitivity;
 
         fireHold = Input.GetAxisRaw("Xbox R Trigger") > 0.1f || Input.GetButton("Fire");
         zoomHold = Input.GetAxisRaw("Xbox L Trigger") > 0.1f || Input.GetButton("Zoom");
