@@ -96,6 +96,8 @@ public static class GameBootstrap
         InputAxes.DefineButton("Select Weapon 0", KeyCode.Alpha0);
         InputAxes.DefineButton("Select Next Weapon", KeyCode.PageUp, KeyCode.JoystickButton4);
         InputAxes.DefineButton("Select Previous Weapon", KeyCode.PageDown);
+        // Hand grenades: Y, the middle mouse button or the pad's north button (G drops the weapon).
+        InputAxes.DefineButton(UIGamePlay.GranadeButtonName, KeyCode.Y, KeyCode.Mouse2, KeyCode.JoystickButton3);
 
         InputAxes.DefineGamepad("Joystick Move X", 0, dead: 0f);
         InputAxes.DefineGamepad("Joystick Move Y", 1, dead: 0f);

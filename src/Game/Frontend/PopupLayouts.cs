@@ -9,14 +9,15 @@ public static partial class UIRootBuilder
         "Reload  R      Fire mode  B      Jump  Space\n" +
         "Crouch  C      Prone  Z      Sprint  Left Shift\n" +
         "Lean  Q / E      Use  U      Holster  H      Drop  G\n" +
-        "Weapons  1-0, wheel, Page Up / Page Down\n" +
+        "Weapons  ` (hands) 1-9, wheel, Page Up / Page Down\n" +
         "Slow time  T      Carry  X      Throw  V\n" +
+        "Grenade  Y / middle button\n" +
         "Pause  P / Esc      Help  F1      Restart  F9 (hold)";
 
     public const string PadHelp =
         "Move  left stick            Look  right stick\n" +
         "Fire  right trigger         Aim  left trigger\n" +
-        "Jump  A      Crouch  B      Reload  X\n" +
+        "Jump  A      Crouch  B      Reload  X      Grenade  Y\n" +
         "Next weapon  left bumper      Use  right bumper\n" +
         "Sprint  left stick press\n" +
         "Pause  Start      Back  Back / B in menus\n" +

@@ -280,7 +280,10 @@ public sealed class WeaponImageSwap : Behaviour
     {
         if (!TryGetComponent<Image>(out var image)) return;
         var sprites = m_WeaponUnlocked ? m_Colour : m_Grey;
-        if (m_Index >= 0 && m_Index < sprites.Length) image.sprite = sprites[m_Index];
+        if (m_Index < 0 || m_Index >= sprites.Length) return;
+        image.sprite = sprites[m_Index];
+        // The picture stays hidden on the HUD until a win shows it.
+        image.enabled = true;
     }
 }
 

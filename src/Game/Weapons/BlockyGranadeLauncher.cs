@@ -32,6 +32,12 @@ public sealed class BlockyGranadeLauncher : Behaviour
     {
         instance = this;
         if (audioSource == null) audioSource = GetComponent<AudioSource>();
+        // The count shows on the HUD's grenade panel unless the scene set a text of its own.
+        if (numberOfGranades == null)
+        {
+            var hud = UIInformationManager.Instance;
+            if (hud != null) numberOfGranades = hud.m_GrenadesText;
+        }
         CreatPool();
     }
 

@@ -488,20 +488,28 @@ public sealed class PlayerWeapons : Behaviour, IPlayerWeaponView
         if (input != null && input.xboxDpadLeftPress) { SwitchToPrevious(); return; }
         if (input != null && input.xboxDpadRightPress) { SwitchToNext(); return; }
 
-        // Mouse wheel: up selects the next weapon, down the previous one.
-        float wheel = Input.mouseScrollDelta.y;
-        if (wheel > 0f) { SwitchToNext(); return; }
-        if (wheel < 0f) { SwitchToPrevious(); return; }
+        // A running HUD takes the wheel and the number keys by its own slot rules; reading them
+        // here as well would switch twice per notch or key.
+        if (!UIGamePlay.TakesWeaponKeys)
+        {
+            // Mouse wheel: up selects the next weapon, down the previous one.
+            float wheel = Input.mouseScrollDelta.y;
+            if (wheel > 0f) { SwitchToNext(); return; }
+            if (wheel < 0f) { SwitchToPrevious(); return; }
 
-        if (KeyboardSelect()) return;
+            if (KeyboardSelect()) return;
+        }
 
         if (input == null) return;
         int wanted = -1;
         if (input.holsterPress) wanted = 0;
         else
         {
+            bool hudKeys = UIGamePlay.TakesWeaponKeys;
             for (int n = 1; n <= 9; n++)
             {
+                // The HUD draws the slots of the keys 1 to 5 itself.
+                if (hudKeys && n <= 5) continue;
                 if (!SelectPress(input, n)) continue;
                 if (weapons.Count > n && weapons[n] != null && weapons[n].unlocked) wanted = n;
                 break;

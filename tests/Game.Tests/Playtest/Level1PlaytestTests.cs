@@ -29,7 +29,8 @@ public class Level1PlaytestTests
         Assert.Equal(WeaponID.M1911, bot.Gun!.id);
         Assert.Equal(bot.Gun.bulletsPerClip, bot.Gun.bulletsLeft);
 
-        foreach (var (key, id) in new[] { (KeyCode.Alpha2, WeaponID.Machete), (KeyCode.Alpha1, WeaponID.Unarmed), (KeyCode.Alpha3, WeaponID.M1911) })
+        // The HUD's slot keys: the key left of 1 is the bare hands, 1 the blade, 2 the pistol.
+        foreach (var (key, id) in new[] { (KeyCode.Alpha1, WeaponID.Machete), (KeyCode.BackQuote, WeaponID.Unarmed), (KeyCode.Alpha2, WeaponID.M1911) })
         {
             w.Input.Press(key);
             w.Host.RunUntil(() => bot.Gun != null && bot.Gun.id == id && !bot.Inventory.switching, 120);
