@@ -28,6 +28,7 @@ public static class GameBootstrap
     private static void RegisterScenes()
     {
         FrontendScenes.Register();
+        CreditsScene.Register();
         WeaponUpgradeScene.Register();
         LevelSelectScene.Register();
         if (!SceneRegistry.Contains(PlaygroundValues.SceneName)) SceneRegistry.Register(PlaygroundValues.SceneName, PlaygroundScene.Build);

@@ -95,6 +95,7 @@ public sealed class SettingsManager : Behaviour, IPopup
         m_RateUsClicked = true;
         if (_ui == null) _ui = UISimplifiedManager.instance;
         var rate = _ui != null ? _ui.rateUsGameObject : null;
+        if (_ui != null && _ui.rateUs != null) _ui.rateUs.Prompted();
         if (rate != null && rate.transform.childCount > 0) rate.SetActive(true);
         else Debug.LogWarning("The rate-us popup is not part of this build yet.", this);
     }

@@ -61,6 +61,8 @@ public static partial class UIRootBuilder
         ui.m_LevelCompleteCanvas = Hidden(Layer("LevelCompleteCanvas", rt, FrontendLook.PopupOrder));
         BuildPopups(ui, rt);
         BuildDifficultyPopup(ui, rt);
+        BuildRateUs(ui);
+        BuildBloodOverlay(ui, rt);
         ui.devMessagePanelScript = DevMessagePanel.Build(rt);
         return ui;
     }

@@ -89,7 +89,7 @@ public class EarnAmmoScript : Behaviour
     }
 
     /// <summary>The level's extra clips in percent from the balance settings; 0 while they are at their defaults.</summary>
-    public static float BalanceClipsPercent() => 0f;
+    public static float BalanceClipsPercent() => BalanceCentral.instance is { } balance ? balance.GetNumberOfClips() : 0f;
 
     public void ShowTemporalIndicator()
     {

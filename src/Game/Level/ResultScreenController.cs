@@ -398,16 +398,12 @@ public sealed class ResultScreenController : Behaviour, IPopup
         int levelCount = LaunchController.Instance != null ? LaunchController.Instance._levels : 6;
         if (n < levelCount)
         {
-            // The rate-us popup loads the next level when it closes; until it exists the load is direct.
+            // The rate-us popup loads the next level when it closes (at once when the player asked not to be asked).
             Debug.Log("Loading next level via RateUS", this);
-            string next = "Level" + (n + 1) + "_Sh";
             PlayerPrefs.Save();
-            if (SceneRegistry.Contains(next)) SceneManagement.Load(next);
-            else
-            {
-                Debug.LogWarning("No scene " + next + " yet; loading level 1 again", this);
-                SceneManagement.Load(LevelCatalog.SceneName(1) + "_Sh");
-            }
+            var rate = UISimplifiedManager.instance != null ? UISimplifiedManager.instance.rateUs : null;
+            if (rate != null) rate.Show();
+            else SceneFlow.LoadPlain("Level" + (n + 1) + "_Sh", this);
             return;
         }
         PlayerPrefs.SetInt(GameFinishedKey, 1);

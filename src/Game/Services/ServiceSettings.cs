@@ -43,6 +43,9 @@ public sealed class ServiceSettings
         [nameof(CommunityUrl)] = "CUBESHOT_COMMUNITY_URL",
         [nameof(SearchUrl)] = "CUBESHOT_SEARCH_URL",
         [nameof(TransitionStoreUrl)] = "CUBESHOT_TRANSITION_STORE_URL",
+        [nameof(StorePageUrl)] = "CUBESHOT_STORE_PAGE_URL",
+        [nameof(FeedbackEmail)] = "CUBESHOT_FEEDBACK_EMAIL",
+        [nameof(BalanceServerUrl)] = "CUBESHOT_BALANCE_SERVER_URL",
     };
 
     private sealed class Slot { public ServiceSettings? current; }
@@ -93,6 +96,12 @@ public sealed class ServiceSettings
     public string SearchUrl { get; init; } = "";
     /// <summary>The store page of the studio's other game.</summary>
     public string TransitionStoreUrl { get; init; } = "";
+    /// <summary>The game's store page, opened after a good rating.</summary>
+    public string StorePageUrl { get; init; } = "";
+    /// <summary>The address a poor rating's feedback mail goes to.</summary>
+    public string FeedbackEmail { get; init; } = "";
+    /// <summary>Base address of the balance server (nothing fetches from it).</summary>
+    public string BalanceServerUrl { get; init; } = "";
 
     /// <summary>
     /// The settings of the running world: loaded from its data folder and the environment on first
@@ -152,6 +161,9 @@ public sealed class ServiceSettings
             CommunityUrl = Get(nameof(CommunityUrl)),
             SearchUrl = Get(nameof(SearchUrl)),
             TransitionStoreUrl = Get(nameof(TransitionStoreUrl)),
+            StorePageUrl = Get(nameof(StorePageUrl)),
+            FeedbackEmail = Get(nameof(FeedbackEmail)),
+            BalanceServerUrl = Get(nameof(BalanceServerUrl)),
         };
     }
 

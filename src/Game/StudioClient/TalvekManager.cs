@@ -80,6 +80,9 @@ public class TalvekManager : Behaviour
     public string appId = string.Empty;
     public string appSecret = string.Empty;
 
+    /// <summary>Time-out and redirect limit of the backend's requests.</summary>
+    public WebRequestOptions requestOptions = WebRequestOptions.Backend;
+
     public string m_countryData = string.Empty;
     public readonly Queue<QueueAction> m_callWebQueue = new();
     public bool m_isInitilized;
@@ -198,7 +201,7 @@ public class TalvekManager : Behaviour
             new KeyValuePair<string, string>("token", appSecret),
             new KeyValuePair<string, string>("game", appId),
         };
-        StudioWeb.Post(address, data, "application/x-protobuf", headers, WebRequestOptions.Backend, reply =>
+        StudioWeb.Post(address, data, "application/x-protobuf", headers, requestOptions, reply =>
         {
             if (!reply.Success) return;
             Debug.Log("RESPONSE GOT");

@@ -88,7 +88,6 @@ public class SceneFlowTests
 
     [Theory]
     [InlineData("Tutorial")]
-    [InlineData("Credits")]
     public void A_route_to_a_scene_this_build_lacks_logs_and_stays_on_the_menu(string missing)
     {
         using var rig = new FrontendRig(standIns: false);

@@ -141,7 +141,12 @@ public class ResultScreenTests
         {
             case "retry": screen.Retry(); break;
             case "home": screen.GoHome(); break;
-            case "next": screen.NextLevel(); break;
+            case "next":
+                // Asked before not to rate: the rating closes at once and the next level loads.
+                PlayerPrefs.SetInt(RateUsManager.DontAskKey, 1);
+                StandIn("Level2_Sh");
+                screen.NextLevel();
+                break;
             case "reload": SceneManagement.Load(SceneManagement.Name); rig.Host.Step(); break;
             default: screen.RemovePopup(); break;
         }
@@ -173,13 +178,25 @@ public class ResultScreenTests
     }
 
     [Fact]
-    public void Next_after_level_one_notes_the_next_level_to_show()
+    public void Next_after_level_one_notes_the_next_level_to_show_and_asks_for_a_rating_on_the_way()
     {
         using var rig = Won();
+        StandIn("Level2_Sh");
         rig.Screen.NextLevel();
         Assert.Equal(2, PlayerPrefs.GetInt("LevelToZoom", 0));
         Assert.Equal(1, PlayerPrefs.GetInt("ComesFromMenu", 0));
-        rig.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Level1_Sh", 200);
+        rig.Host.Step();
+        var rate = UISimplifiedManager.instance!.rateUs!;
+        Assert.True(rate.gameObject.activeSelf);
+        Assert.Equal("Level1", SceneManager.GetActiveScene().name);
+        rate.Close();
+        rig.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Level2_Sh", 200);
+    }
+
+    // The next level's scene, when this build has none yet.
+    private static void StandIn(string scene)
+    {
+        if (!SceneRegistry.Contains(scene)) SceneRegistry.Register(scene, _ => PlaygroundScene.BuildStartup());
     }
 
     [Fact]

@@ -145,6 +145,24 @@ public class BackendClientTests
     }
 
     [Fact]
+    public void A_backend_request_that_outlasts_its_time_out_runs_no_callback()
+    {
+        using var server = LoopbackServer.Start();
+        using var host = new HeadlessHost();
+        server.Handler = async (ctx, _) => { await Task.Delay(3000); await LoopbackServer.Reply(ctx, 200, new byte[] { 1 }); };
+        PlayerPrefs.SetString("CountryData", "US");
+        var client = StartClient(server);
+        client.requestOptions = new WebRequestOptions { Timeout = TimeSpan.FromMilliseconds(300), MaxRedirects = 32 };
+        host.StepUntil(() => client.m_isInitilized);
+        bool called = false;
+        client.CallWebService("api/Slow", new byte[] { 1 }, (_, _) => called = true, null);
+        host.StepUntilIdle();
+        host.Step(3);
+        Assert.False(called);
+        Assert.DoesNotContain("RESPONSE GOT", host.Messages());
+    }
+
+    [Fact]
     public void A_request_that_outlasts_its_time_out_fails()
     {
         using var server = LoopbackServer.Start();
