@@ -71,6 +71,10 @@ public sealed partial class LevelFile
         /// <summary>"rifleman" or "archer".</summary>
         public string kind = "rifleman";
         public bool roam;
+        /// <summary>The area whose door this soldier keeps locked (0: none).</summary>
+        public int area;
+        /// <summary>A name mechanisms can point at (a trap's hidden soldiers); empty for none.</summary>
+        public string id = "";
     }
 
     public sealed class EndPoint
@@ -280,6 +284,8 @@ public sealed partial class LevelFile
         enemies = Kept(enemies, source, "enemies");
         props = Kept(props, source, "props");
         foreach (var p in props) p.Mend();
+        mechanisms = Kept(mechanisms, source, "mechanisms");
+        foreach (var m in mechanisms) m.Mend();
         foreach (var b in blocks)
         {
             b.name ??= "Block";
@@ -299,7 +305,11 @@ public sealed partial class LevelFile
             s.facing ??= "north";
             s.color ??= "wood";
         }
-        foreach (var e in enemies) e.kind ??= "rifleman";
+        foreach (var e in enemies)
+        {
+            e.kind ??= "rifleman";
+            e.id ??= "";
+        }
     }
 
     private static List<T> Kept<T>(List<T>? list, string source, string what) where T : class

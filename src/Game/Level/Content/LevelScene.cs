@@ -54,14 +54,16 @@ public static partial class LevelScene
         new GameObject("Start Weapon").AddComponent<StartWeaponInHand>().weapon = StartWeapon;
 
         var cubes = CubeDrops.Build();
-        var manager = BuildEnemies(file, cubes);
+        var named = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var manager = BuildEnemies(file, cubes, named);
         BuildProps(file, world);
 
         var counter = ctx.Player.AddComponent<EnemyCounter>();
         counter.killAll = file.rule.killAll;
         counter.hasBoss = file.rule.hasBoss;
         counter.hasEndingLocation = file.rule.hasEndingLocation;
-        if (file.endPoint != null) BuildEndPoint(ctx, file.endPoint);
+        if (file.endPoint != null) BuildEndPoint(file, file.endPoint, world);
+        BuildMechanisms(file, world, named);
         _ = manager;
 
         new GameObject("LoadLevelAdditive").AddComponent<LoadLevelAdditive>();
@@ -184,7 +186,7 @@ public static partial class LevelScene
 
     // ---- enemies ----
 
-    private static EnemyManager BuildEnemies(LevelFile file, CubePickupManager cubes)
+    private static EnemyManager BuildEnemies(LevelFile file, CubePickupManager cubes, Dictionary<string, GameObject> named)
     {
         var managerObject = new GameObject("EnemyManager");
         var manager = managerObject.AddComponent<EnemyManager>();
@@ -201,17 +203,17 @@ public static partial class LevelScene
                 s.roam ? Enemy.BehaviourType.Roam : Enemy.BehaviourType.Idle);
             var body = enemy.renderer;
             if (body != null && body.sharedMaterial != null) body.sharedMaterial.mainTexture = camo;
+            if (s.area != 0) enemy.gameObject.AddComponent<EnemyAreaID>().areaID = s.area;
+            if (s.id.Length > 0 && !named.TryAdd(s.id, enemy.gameObject)) Debug.LogWarning("Level soldier id '" + s.id + "' is used twice; targets reach the first");
         }
         return manager;
     }
 
-    private static void BuildEndPoint(PlaygroundContext ctx, LevelFile.EndPoint end)
+    /// <summary>The end point of a level won at a position: the end checkpoint, needing every enemy down in levels that ask it.</summary>
+    private static void BuildEndPoint(LevelFile file, LevelFile.EndPoint end, Transform world)
     {
         if (LevelFile.Position(end.at, "end point") is not Vector3 at || LevelFile.Size(end.size, "end point") is not Vector3 size) return;
-        var volume = ctx.Volume("End Point", at, size, PlaygroundValues.IgnoreRaycastLayer);
-        volume.AddComponent<EndPointVolume>();
-        ctx.Box("End Point Marker", at - new Vector3(0f, size.y / 2f - 0.05f, 0f), new Vector3(size.x, 0.1f, size.z),
-            new Color(0.2f, 0.9f, 0.4f, 1f), 0, "Untagged", volume.transform, collider: false);
+        new MechanismFactory().Checkpoint(at, size, file.rule.killAll, world, "End Point");
     }
 }
 
@@ -239,16 +241,5 @@ internal static class SoldierCamouflage
             }
         texture.Apply();
         return texture;
-    }
-}
-
-/// <summary>The end point: the player stepping in tells the win watcher.</summary>
-public sealed class EndPointVolume : Behaviour
-{
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!other.CompareTag("Player")) return;
-        var counter = Locator.Get<FPSPlayer>() is { } player ? player.GetComponent<EnemyCounter>() : null;
-        if (counter != null) counter.playerHasReachedPosition = true;
     }
 }
