@@ -70,7 +70,7 @@ public static partial class UIRootBuilder
             bar.gameObject.SetActive(i == 0);
             popup.buttonModeSelected[i] = bar.gameObject;
         }
-        popup.info = UiKit.Label("Info", card, new Vector2(-40f, 282f), new Vector2(300f, 30f), "Level 1", 22);
+        popup.info = UiKit.Label("Info", card, new Vector2(-480f, 250f), new Vector2(170f, 30f), "Level 1", 22);
 
         // The rows: rank (under its own holder), name, score, then the local player's highlight with the same three.
         var view = UiKit.Rect("Rows", card, new Vector2(0.5f, 0.5f), new Vector2(-40f, -10f), new Vector2(560f, PopupRowsShown * RowHeight));
