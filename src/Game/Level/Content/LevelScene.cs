@@ -54,15 +54,15 @@ public static partial class LevelScene
         new GameObject("Start Weapon").AddComponent<StartWeaponInHand>().weapon = StartWeapon;
 
         var cubes = CubeDrops.Build();
-        var manager = BuildEnemies(file, cubes);
+        var boss = BuildEnemies(file, cubes, world);
         BuildProps(file, world);
 
         var counter = ctx.Player.AddComponent<EnemyCounter>();
         counter.killAll = file.rule.killAll;
         counter.hasBoss = file.rule.hasBoss;
         counter.hasEndingLocation = file.rule.hasEndingLocation;
+        counter.helicopterBoss = boss;
         if (file.endPoint != null) BuildEndPoint(ctx, file.endPoint);
-        _ = manager;
 
         new GameObject("LoadLevelAdditive").AddComponent<LoadLevelAdditive>();
         KillZones.Below(world);
@@ -183,27 +183,6 @@ public static partial class LevelScene
     }
 
     // ---- enemies ----
-
-    private static EnemyManager BuildEnemies(LevelFile file, CubePickupManager cubes)
-    {
-        var managerObject = new GameObject("EnemyManager");
-        var manager = managerObject.AddComponent<EnemyManager>();
-        manager.cubeManager = cubes;
-        var kit = SoldierFactory.CreateKit();
-        var camo = SoldierCamouflage.Texture();
-        int i = 0;
-        foreach (var s in file.enemies)
-        {
-            string what = "enemy " + (++i);
-            if (LevelFile.Position(s.at, what) is not Vector3 at || !LevelFile.Angle(s.yaw, what, "yaw")) continue;
-            bool bow = string.Equals(s.kind, "archer", StringComparison.OrdinalIgnoreCase);
-            var enemy = SoldierFactory.Spawn(managerObject.transform, at, s.yaw, kit, bow,
-                s.roam ? Enemy.BehaviourType.Roam : Enemy.BehaviourType.Idle);
-            var body = enemy.renderer;
-            if (body != null && body.sharedMaterial != null) body.sharedMaterial.mainTexture = camo;
-        }
-        return manager;
-    }
 
     private static void BuildEndPoint(PlaygroundContext ctx, LevelFile.EndPoint end)
     {
