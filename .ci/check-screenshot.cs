@@ -1,8 +1,9 @@
 #:package Raylib-cs@7.0.2
 #:property AllowUnsafeBlocks=true
 #:property TreatWarningsAsErrors=true
-// Fails (exit 1) when a screenshot is missing, unreadable or blank: fewer than 16 distinct colours,
-// or one colour covering more than 90% of the picture. Image decoding needs no window.
+// Fails (exit 1) when a screenshot is missing, unreadable or blank: fewer than 8 distinct colours,
+// or one colour covering more than 90% of the picture (a dialog of flat panels and pixel text has
+// about a dozen). Image decoding needs no window.
 using Raylib_cs;
 
 if (args.Length != 1)
@@ -40,7 +41,7 @@ int top = counts.Values.Max();
 double share = (double)top / total;
 Console.WriteLine($"{args[0]}: {image.Width}x{image.Height}, {counts.Count} colours, the commonest covers {share:P1}");
 Raylib.UnloadImage(image);
-if (counts.Count < 16 || share > 0.9)
+if (counts.Count < 8 || share > 0.9)
 {
     Console.Error.WriteLine("The screenshot is blank (one flat colour, or nearly).");
     return 1;

@@ -121,12 +121,26 @@ internal sealed class TextLayout
     }
 
     private int _builds;
+    private char[] _chars = Array.Empty<char>();
+    private int[] _style = Array.Empty<int>();
+    private Stack<Kept>? _spare;
 
     private void Keep(string text, bool rich, int maxColumns)
     {
         _kept ??= new Dictionary<string, Kept>(ReferenceComparer.Instance);
-        if (_kept.Count >= KeptLayouts) _kept.Clear();
-        var kept = new Kept { Rich = rich, MaxColumns = maxColumns };
+        if (_kept.Count >= KeptLayouts)
+        {
+            // A text that shows a new value every time (a clock) fills the cache over and over:
+            // its entries are reused, so a changing text allocates nothing once the cache is full.
+            _spare ??= new Stack<Kept>(KeptLayouts);
+            foreach (var old in _kept.Values) _spare.Push(old);
+            _kept.Clear();
+        }
+        var kept = _spare is { Count: > 0 } ? _spare.Pop() : new Kept();
+        kept.Rich = rich;
+        kept.MaxColumns = maxColumns;
+        kept.Segments.Clear();
+        kept.LineLengths.Clear();
         kept.Segments.AddRange(Segments);
         kept.LineLengths.AddRange(LineLengths);
         _kept[text] = kept;
@@ -156,8 +170,14 @@ internal sealed class TextLayout
         // Flatten to characters with a run index each, then break lines on the flat text.
         int total = 0;
         foreach (var r in _runs) total += r.Text.Length;
-        var chars = new char[total];
-        var style = new int[total];
+        // Scratch kept between builds: a text that changes often lays out without allocating.
+        if (_chars.Length < total)
+        {
+            _chars = new char[Math.Max(total, _chars.Length * 2)];
+            _style = new int[_chars.Length];
+        }
+        var chars = _chars;
+        var style = _style;
         int k = 0;
         for (int ri = 0; ri < _runs.Count; ri++)
         {

@@ -77,9 +77,11 @@ public static partial class FrontendScenes
         var play = MenuButton("Play", content, new Vector2(0f, 90f), FrontendLook.ButtonColor);
         var tutorial = MenuButton("Tutorial", content, new Vector2(0f, 10f), FrontendLook.QuietButton);
         var weapons = MenuButton("Weapon Upgrade", content, new Vector2(0f, -70f), FrontendLook.QuietButton);
-        var credits = UiKit.Button("Credits", content, new Vector2(0f, -150f), new Vector2(360f, 64f), FrontendLook.QuietButton, 28);
+        var leaderboards = UiKit.Button("Leaderboards", content, new Vector2(0f, -150f), new Vector2(360f, 64f), FrontendLook.QuietButton, 28);
+        leaderboards.onClick.AddListener(() => OpenLeaderboards(root));
+        var credits = UiKit.Button("Credits", content, new Vector2(0f, -230f), new Vector2(360f, 64f), FrontendLook.QuietButton, 28);
         credits.onClick.AddListener(menu.CreditButton);
-        var quit = UiKit.Button("Quit", content, new Vector2(0f, -230f), new Vector2(360f, 64f), FrontendLook.DangerButton, 28);
+        var quit = UiKit.Button("Quit", content, new Vector2(0f, -310f), new Vector2(360f, 64f), FrontendLook.DangerButton, 28);
         var exit = quit.gameObject.AddComponent<ExitGameManager>();
         quit.onClick.AddListener(() =>
         {
@@ -97,7 +99,7 @@ public static partial class FrontendScenes
         cubes.color = FrontendLook.Accent;
 
         var nav = content.gameObject.AddComponent<MenuNavigator>();
-        nav.items.AddRange(new[] { play.gameObject, tutorial.gameObject, weapons.gameObject, credits.gameObject, quit.gameObject });
+        nav.items.AddRange(new[] { play.gameObject, tutorial.gameObject, weapons.gameObject, leaderboards.gameObject, credits.gameObject, quit.gameObject });
         nav.highlight = UIRootBuilder.HighlightFrame(content);
 
         var ctx = new MenuContext { Root = root, Canvas = canvasRt, Content = content, Menu = menu, Navigator = nav };
@@ -107,6 +109,14 @@ public static partial class FrontendScenes
         BuildMenuServices(ctx);
         // The mailing-list panel closes itself unless the player may sign up.
         SignUpPanel.Build();
+    }
+
+    /// <summary>The leaderboards popup, through the sign-in window the first time.</summary>
+    private static void OpenLeaderboards(UISimplifiedManager root)
+    {
+        if (root == null || !root.IsAlive()) return;
+        if (root.allLeaderboards != null) root.allLeaderboards.AnalyticsForLeaderboard();
+        if (root.gpsChecker != null) root.gpsChecker.GPSCheckSource(0);
     }
 
     /// <summary>More of the services' part of the menu (consent, for one), built in their own file.</summary>

@@ -63,6 +63,7 @@ public static partial class UIRootBuilder
         BuildDifficultyPopup(ui, rt);
         BuildRateUs(ui);
         BuildBloodOverlay(ui, rt);
+        BuildLeaderboards(ui, rt);
         ui.devMessagePanelScript = DevMessagePanel.Build(rt);
         return ui;
     }

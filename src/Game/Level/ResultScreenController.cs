@@ -22,6 +22,8 @@ public sealed class ResultScreenController : Behaviour, IPopup
 
     // Values set in the scene.
     public UIPoitSystemController? UIPointSystem;
+    /// <summary>The leaderboard panel: today, week and all-time tabs and the posting of this result.</summary>
+    public LeaderboardManager? leaderboard;
     public GameObject? parentCanvas;
     public Text? level, pointsCollected, FinishedLevelLabel, dificultyScore, timeBonusScore, levelBonusScore,
         cubesCollected, goldText, finalScore, finalScoreFly, OverAllScore, CubesScore;
@@ -87,6 +89,7 @@ public sealed class ResultScreenController : Behaviour, IPopup
         PlayerPrefs.SetInt(ModesFinishedKey, PlayerPrefs.GetInt(ModesFinishedKey, 0) + 1);
         Debug.Log("Result screen opened", this);
         SetUIScores();
+        if (PlayerPrefs.HasKey(SignInAllowedKey) && leaderboard != null) leaderboard.LogIn();
     }
 
     public void SetUIScores()
@@ -116,8 +119,22 @@ public sealed class ResultScreenController : Behaviour, IPopup
         StartCounters();
     }
 
-    /// <summary>Posting to the platform's leaderboards needs its sign-in, which this build does not have.</summary>
-    public void UpdateLeaderboard() { }
+    /// <summary>
+    /// Points the panel at this level's board and hands it the total; with the player's sign-in
+    /// permission it is posted (the panel posts one result once, however often this runs).
+    /// </summary>
+    public void UpdateLeaderboard()
+    {
+        if (leaderboard == null) return;
+        int lvl = UIPointSystem != null ? UIPointSystem.level : 0;
+        string board = LeaderboardCatalog.BoardFor(lvl);
+        if (board.Length > 0) leaderboard.leaderboardID = board;
+        int total = Total;
+        leaderboard.SaveScoreForLaterUse(total, leaderboard.leaderboardID);
+        if (!PlayerPrefs.HasKey(SignInAllowedKey)) return;
+        leaderboard.LogIn();
+        leaderboard.AddScore(total, leaderboard.leaderboardID);
+    }
 
     // ---- the counter chain ----
 
@@ -286,9 +303,17 @@ public sealed class ResultScreenController : Behaviour, IPopup
         }
     }
 
-    public void SetLeaderboardValues() { }
+    public void SetLeaderboardValues()
+    {
+        if (leaderboard == null) return;
+        leaderboard.ClearLeaderboard();
+        leaderboard.LoadScores(LeaderboardTimeSpan.AllTime);
+    }
 
-    public void ShowLeaderboard() { }
+    public void ShowLeaderboard()
+    {
+        if (PlayerPrefs.HasKey(SignInAllowedKey) && leaderboard != null) leaderboard.OnShowLeaderBoard();
+    }
 
     public void FinalPoints()
     {

@@ -59,6 +59,7 @@ public class StartupTests
         Assert.False(w.Host.World.Log.Contains("GPS Initialize"));
         w.StepSeconds(1f);
         Assert.True(w.Host.World.Log.Contains("GPS Initialize"));
-        Assert.True(w.Host.World.Log.Contains("GooglePlayLogin.success: False"));
+        // The desktop services sign the local player in at once.
+        Assert.True(w.Host.World.Log.Contains("GooglePlayLogin.success: True"));
     }
 }

@@ -5,7 +5,7 @@ public class SceneFlowTests
 {
     private static MenuNavigator MenuKeys() => EngineObject.FindObjectOfType<UIMenu>()!.GetComponent<MenuNavigator>();
 
-    /// <summary>The menu's buttons in their order on screen: Play, Tutorial, Weapon Upgrade, Credits, Quit.</summary>
+    /// <summary>The menu's buttons in their order on screen: Play, Tutorial, Weapon Upgrade, Leaderboards, Credits, Quit.</summary>
     public static IEnumerable<object?[]> MenuRoutes() => new[]
     {
         // button, "FirstTimeLevel1" stored, scene loaded, through the overlay
@@ -13,7 +13,7 @@ public class SceneFlowTests
         new object?[] { 0, 1, "LevelSelect", false },
         new object?[] { 1, 1, "Tutorial", true },
         new object?[] { 2, 1, "WeaponUpgrade", true },
-        new object?[] { 3, 1, "Credits", false },
+        new object?[] { 4, 1, "Credits", false },
     };
 
     [Theory]

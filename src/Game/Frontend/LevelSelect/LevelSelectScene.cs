@@ -169,6 +169,12 @@ public static class LevelSelectScene
         (manager.starsLevel4, manager.starsLevel5, manager.starsLevel6) = (stars[3], stars[4], stars[5]);
 
         BuildBriefing(ui, manager);
+        var ranks = managerObject.AddComponent<LeaderboardUserDataManager>();
+        ranks.ScoreGroup = Array.ConvertAll(manager.UIScores, t => t != null ? t.gameObject : null);
+        var rankGroup = new List<GameObject?>();
+        for (int i = 0; i < 6; i++) rankGroup.AddRange([manager.UIRanks[i] != null ? manager.UIRanks[i]!.gameObject : null, manager.standardMedal[i]]);
+        ranks.RankGroup = rankGroup.ToArray();
+        manager.leaderboardData = ranks;
         managerObject.SetActive(true);
     }
 

@@ -39,6 +39,8 @@ public class NewLevelSelectManager : Behaviour
     public int[] layerMasks = new int[LevelCount + 1];
     public LevelSelected?[] levelsInScene = new LevelSelected?[LevelCount];
     public GameObject?[] unlockedAnimations = new GameObject?[LevelCount];
+    /// <summary>The per-level ranks and scores of the local player.</summary>
+    public LeaderboardUserDataManager? leaderboardData;
     public Text?[] UIScores = [];
     public Text?[] UIRanks = [];
     public Image?[] rankTrophyImgs = [];

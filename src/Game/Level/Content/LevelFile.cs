@@ -86,6 +86,10 @@ public sealed partial class LevelFile
         public float[]? boxMax;
         /// <summary>Tanks: how far above the ground they aim at the player, metres.</summary>
         public float heightOffset = 2.2f;
+        /// <summary>The area whose door this soldier keeps locked (0: none).</summary>
+        public int area;
+        /// <summary>A name mechanisms can point at (a trap's hidden soldiers); empty for none.</summary>
+        public string id = "";
     }
 
     public static readonly string[] EnemyKinds =
@@ -309,6 +313,8 @@ public sealed partial class LevelFile
         enemies = Kept(enemies, source, "enemies");
         props = Kept(props, source, "props");
         foreach (var p in props) p.Mend();
+        mechanisms = Kept(mechanisms, source, "mechanisms");
+        foreach (var m in mechanisms) m.Mend();
         foreach (var b in blocks)
         {
             b.name ??= "Block";
@@ -333,6 +339,7 @@ public sealed partial class LevelFile
             e.kind ??= "rifleman";
             e.route = Kept(e.route, source, "route");
             e.search = Kept(e.search, source, "search");
+            e.id ??= "";
         }
     }
 

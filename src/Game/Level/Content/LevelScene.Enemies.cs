@@ -8,7 +8,7 @@ public static partial class LevelScene
     /// "NPCVehicles". Returns the boss, or null when the level has none. A bad entry is logged
     /// naming it and skipped; the rest are built.
     /// </summary>
-    private static GameObject? BuildEnemies(LevelFile file, CubePickupManager cubes, Transform world)
+    private static GameObject? BuildEnemies(LevelFile file, CubePickupManager cubes, Transform world, Dictionary<string, GameObject> named)
     {
         var managerObject = new GameObject("EnemyManager");
         var manager = managerObject.AddComponent<EnemyManager>();
@@ -25,9 +25,19 @@ public static partial class LevelScene
         int i = 0;
         foreach (var e in file.enemies)
         {
-            string what = "enemy " + (++i) + " (" + e.kind + ")";
-            if (LevelFile.Position(e.at, what) is not Vector3 at || !LevelFile.Angle(e.yaw, what, "yaw")) continue;
-            if (Points(e.route, what, "route") is not Vector3[] route || Points(e.search, what, "search") is not Vector3[] search) continue;
+            var placed = Place(e);
+            if (placed == null) continue;
+            if (e.area != 0) placed.AddComponent<EnemyAreaID>().areaID = e.area;
+            if (e.id.Length > 0 && !named.TryAdd(e.id, placed)) Debug.LogWarning("Level soldier id '" + e.id + "' is used twice; targets reach the first");
+        }
+        return boss;
+
+        // Builds one entry; the placed enemy's object, or null when the entry is refused.
+        GameObject? Place(LevelFile.Soldier e)
+        {
+            string what = "enemy " + (++i);
+            if (LevelFile.Position(e.at, what) is not Vector3 at || !LevelFile.Angle(e.yaw, what, "yaw")) return null;
+            if (Points(e.route, what, "route") is not Vector3[] route || Points(e.search, what, "search") is not Vector3[] search) return null;
             switch (e.kind.ToLowerInvariant())
             {
                 case "rifleman":
@@ -39,7 +49,7 @@ public static partial class LevelScene
                     var enemy = SoldierFactory.Spawn(parent, at, e.yaw, soldiers, bow, e.roam ? Enemy.BehaviourType.Roam : Enemy.BehaviourType.Idle);
                     var body = enemy.renderer;
                     if (body != null && body.sharedMaterial != null) body.sharedMaterial.mainTexture = camo;
-                    break;
+                    return enemy.gameObject;
                 }
                 case "patrol":
                 case "patrolarcher":
@@ -53,52 +63,44 @@ public static partial class LevelScene
                         _ => PatrolTuning.Kind.Gunner,
                     };
                     AutoWayPoint? first = route.Length > 0 ? PatrolFactory.Route("Route " + i, route) : null;
-                    PatrolFactory.Spawn(parent, at, e.yaw, patrols, kind, first);
-                    break;
+                    return PatrolFactory.Spawn(parent, at, e.yaw, patrols, kind, first).gameObject;
                 }
                 case "navsoldier":
                     navSoldiers ??= NavSoldierFactory.CreateKit();
-                    NavSoldierFactory.Spawn(parent, at, e.yaw, navSoldiers, route.Length > 0 ? route : null);
-                    break;
+                    return NavSoldierFactory.Spawn(parent, at, e.yaw, navSoldiers, route.Length > 0 ? route : null).gameObject;
                 case "spider":
                     spiders ??= SpiderFactory.CreateKit();
-                    SpiderFactory.Spawn(parent, at, e.yaw, spiders);
-                    break;
+                    return SpiderFactory.Spawn(parent, at, e.yaw, spiders).gameObject;
                 case "tank":
-                    if (route.Length < 2) { Refuse(what, "needs a route of two points or more"); break; }
-                    if (!LevelFile.InRange(e.heightOffset, 0f, 20f, what, "heightOffset")) break;
+                    if (route.Length < 2) return Refuse(what, "needs a route of two points or more");
+                    if (!LevelFile.InRange(e.heightOffset, 0f, 20f, what, "heightOffset")) return null;
                     if (tanks == null)
                     {
                         tanks = TankFactory.CreateKit();
                         TankFactory.Vehicles().gameObject.AddComponent<FindAllVehicles>();
                     }
-                    TankFactory.Spawn(at, e.yaw, tanks, route, at.y + e.heightOffset);
-                    break;
+                    return TankFactory.Spawn(at, e.yaw, tanks, route, at.y + e.heightOffset);
                 case "helicopter":
-                    BuildHelicopter(e, at, what, world);
-                    break;
+                    return BuildHelicopter(e, at, what, world);
                 case "drone":
-                    if (route.Length < 2) { Refuse(what, "needs a route of two points or more"); break; }
-                    DroneFactory.Spawn(at, route);
-                    break;
+                    if (route.Length < 2) return Refuse(what, "needs a route of two points or more");
+                    return DroneFactory.Spawn(at, route);
                 case "boss":
-                    if (boss != null) { Refuse(what, "is a second boss; a level has one"); break; }
-                    if (route.Length < 2 || search.Length < 2) { Refuse(what, "needs a route and a search of two points or more"); break; }
-                    boss = BossHelicopterFactory.Spawn(at, route, search);
-                    break;
+                    if (boss != null) return Refuse(what, "is a second boss; a level has one");
+                    if (route.Length < 2 || search.Length < 2) return Refuse(what, "needs a route and a search of two points or more");
+                    return boss = BossHelicopterFactory.Spawn(at, route, search);
                 default:
                     Debug.LogWarning("Level enemy kind '" + e.kind + "' is unknown (" + string.Join(", ", LevelFile.EnemyKinds) + "); it is skipped");
-                    break;
+                    return null;
             }
         }
-        return boss;
     }
 
     // The light helicopter hovers until the player walks under its box: its gun has no range limit.
-    private static void BuildHelicopter(LevelFile.Soldier e, Vector3 at, string what, Transform world)
+    private static GameObject? BuildHelicopter(LevelFile.Soldier e, Vector3 at, string what, Transform world)
     {
-        if (LevelFile.Position(e.boxMin, what + " boxMin") is not Vector3 min || LevelFile.Position(e.boxMax, what + " boxMax") is not Vector3 max) return;
-        if (max.x <= min.x || max.z <= min.z) { Refuse(what, "needs boxMax east and north of boxMin"); return; }
+        if (LevelFile.Position(e.boxMin, what + " boxMin") is not Vector3 min || LevelFile.Position(e.boxMax, what + " boxMax") is not Vector3 max) return null;
+        if (max.x <= min.x || max.z <= min.z) return Refuse(what, "needs boxMax east and north of boxMin");
         var helicopter = SimpleHelicopterFactory.Spawn(at, min, max);
         var heli = helicopter.GetComponent<HelicopterMovementController>()!;
         heli.isMoving = false;
@@ -109,6 +111,7 @@ public static partial class LevelScene
         volume.isTrigger = true;
         volume.size = new Vector3(max.x - min.x, Math.Max(min.y, 4f), max.z - min.z);
         wake.AddComponent<WakeHelicopter>().helicopter = heli;
+        return helicopter;
     }
 
     /// <summary>The entry's points, or null (logged) when one is not a usable position.</summary>
@@ -123,5 +126,9 @@ public static partial class LevelScene
         return result;
     }
 
-    private static void Refuse(string what, string why) => Debug.LogWarning("Level entry '" + what + "' " + why + "; it is refused");
+    private static GameObject? Refuse(string what, string why)
+    {
+        Debug.LogWarning("Level entry '" + what + "' " + why + "; it is refused");
+        return null;
+    }
 }

@@ -54,7 +54,8 @@ public static partial class LevelScene
         new GameObject("Start Weapon").AddComponent<StartWeaponInHand>().weapon = StartWeapon;
 
         var cubes = CubeDrops.Build();
-        var boss = BuildEnemies(file, cubes, world);
+        var named = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var boss = BuildEnemies(file, cubes, world, named);
         BuildProps(file, world);
 
         var counter = ctx.Player.AddComponent<EnemyCounter>();
@@ -62,7 +63,8 @@ public static partial class LevelScene
         counter.hasBoss = file.rule.hasBoss;
         counter.hasEndingLocation = file.rule.hasEndingLocation;
         counter.helicopterBoss = boss;
-        if (file.endPoint != null) BuildEndPoint(ctx, file.endPoint);
+        if (file.endPoint != null) BuildEndPoint(file, file.endPoint, world);
+        BuildMechanisms(file, world, named);
 
         new GameObject("LoadLevelAdditive").AddComponent<LoadLevelAdditive>();
         KillZones.Below(world);
@@ -184,13 +186,11 @@ public static partial class LevelScene
 
     // ---- enemies ----
 
-    private static void BuildEndPoint(PlaygroundContext ctx, LevelFile.EndPoint end)
+    /// <summary>The end point of a level won at a position: the end checkpoint, needing every enemy down in levels that ask it.</summary>
+    private static void BuildEndPoint(LevelFile file, LevelFile.EndPoint end, Transform world)
     {
         if (LevelFile.Position(end.at, "end point") is not Vector3 at || LevelFile.Size(end.size, "end point") is not Vector3 size) return;
-        var volume = ctx.Volume("End Point", at, size, PlaygroundValues.IgnoreRaycastLayer);
-        volume.AddComponent<EndPointVolume>();
-        ctx.Box("End Point Marker", at - new Vector3(0f, size.y / 2f - 0.05f, 0f), new Vector3(size.x, 0.1f, size.z),
-            new Color(0.2f, 0.9f, 0.4f, 1f), 0, "Untagged", volume.transform, collider: false);
+        new MechanismFactory().Checkpoint(at, size, file.rule.killAll, world, "End Point");
     }
 }
 
@@ -218,16 +218,5 @@ internal static class SoldierCamouflage
             }
         texture.Apply();
         return texture;
-    }
-}
-
-/// <summary>The end point: the player stepping in tells the win watcher.</summary>
-public sealed class EndPointVolume : Behaviour
-{
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!other.CompareTag("Player")) return;
-        var counter = Locator.Get<FPSPlayer>() is { } player ? player.GetComponent<EnemyCounter>() : null;
-        if (counter != null) counter.playerHasReachedPosition = true;
     }
 }

@@ -112,6 +112,7 @@ public static class UIPointSystemScene
         screen.OverAllScore = UiKit.Label("OverallValue", overall, new Vector2(70f, 0f), new Vector2(120f, 36f), "0", 22, TextAnchor.MiddleRight);
         Animate(overall.gameObject, PopMachine("OverallScore", null)).enabled = false;
         overall.gameObject.SetActive(false);
+        screen.leaderboard = BuildLeaderboardPanel(board);
         board.gameObject.SetActive(false);
         screen.resultScreenAnim = Animate(controllerObj, ScreenMachine("ResultPanel/Card/Leaderboard"));
 
@@ -273,6 +274,52 @@ public static class UIPointSystemScene
         After(earned, shown);
         AnyOn(m, idle, "reset");
         return c;
+    }
+
+    /// <summary>
+    /// The level board beside the card: span tabs, the top three, the local player's row, the
+    /// unranked question mark and the sign-in button (its parent is put away once sign-in is allowed).
+    /// </summary>
+    private static LeaderboardManager BuildLeaderboardPanel(RectTransform board)
+    {
+        // The board rectangle sits at the card's lower left; the panel stands right of the card.
+        var panel = UiKit.Panel("LeaderboardPanel", board, new Vector2(0.5f, 0.5f), new Vector2(700f, 210f), new Vector2(260f, 380f), Card);
+        var lb = panel.gameObject.AddComponent<LeaderboardManager>();
+        var rt = panel.rectTransform!;
+        UiKit.Label("Title", rt, new Vector2(0f, 165f), new Vector2(240f, 36f), "Leaderboard", 26).color = Accent;
+        string[] tabs = ["Today", "Week", "All"];
+        var images = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var tab = UiKit.Button(tabs[i], rt, new Vector2((i - 1) * 82f, 125f), new Vector2(78f, 34f), lb.buttonStatesColors[1], 18);
+            images[i] = tab.GetComponent<Image>()!;
+        }
+        (lb.todayButtonImage, lb.weekButtonImage, lb.allTimeButtonImage) = (images[0], images[1], images[2]);
+        images[0].GetComponent<Button>()!.onClick.AddListener(lb.ShowTodayResults);
+        images[1].GetComponent<Button>()!.onClick.AddListener(lb.ShowWeekResults);
+        images[2].GetComponent<Button>()!.onClick.AddListener(lb.ShowAllTimeResults);
+        lb.lbButtons = [images[0].gameObject, images[1].gameObject, images[2].gameObject];
+        for (int i = 0; i < 4; i++)
+        {
+            // Row 3, the local player, stands apart from the top three.
+            float y = 80f - i * 40f - (i == 3 ? 20f : 0f);
+            lb.leaderboardRanks[i] = UiKit.Label("Rank" + i, rt, new Vector2(-95f, y), new Vector2(56f, 34f), "", 20, TextAnchor.MiddleLeft);
+            lb.leaderboardNames[i] = UiKit.Label("Name" + i, rt, new Vector2(-10f, y), new Vector2(120f, 34f), "", 20, TextAnchor.MiddleLeft);
+            lb.leaderboardScores[i] = UiKit.Label("Score" + i, rt, new Vector2(90f, y), new Vector2(70f, 34f), "", 20, TextAnchor.MiddleRight);
+        }
+        lb.leaderboardRanks[3]!.color = Accent;
+        lb.leaderboardNames[3]!.color = Accent;
+        lb.m_questionMarkbutton = UiKit.Button("?", rt, new Vector2(-60f, -60f), new Vector2(30f, 30f), lb.buttonStatesColors[1], 20);
+        lb.m_questionMarkbutton.gameObject.SetActive(false);
+        var help = UiKit.Panel("NotRanked", rt, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(250f, 60f), Backdrop);
+        UiKit.Label("Text", help.rectTransform!, Vector2.zero, new Vector2(240f, 56f), "Post a score to get your rank on this level's board.", 16);
+        help.gameObject.SetActive(false);
+        lb.m_popUpZero = help.gameObject;
+        var signIn = UiKit.Rect("SignIn", rt, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(240f, 50f));
+        var gps = UiKit.Button("Sign in to post", signIn, Vector2.zero, new Vector2(220f, 44f), new Color(0.2f, 0.55f, 0.3f, 1f), 20);
+        gps.gameObject.AddComponent<GPSLeaderboardButton>().button = gps;
+        lb.GPSButton = gps.gameObject;
+        return lb;
     }
 
     private static AnimatorController LeaderboardMachine()

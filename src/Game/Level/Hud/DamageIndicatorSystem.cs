@@ -114,11 +114,11 @@ public class DamageIndicatorSystem : Behaviour
 /// <summary>
 /// One damage marker: fades in, holds, fades out, and keeps turning about the screen's centre
 /// towards its attacker (its last known place once the attacker is gone). Its object is destroyed
-/// at the latest <see cref="LifeLimit"/> seconds after it is first shown.
+/// at the latest <see cref="lifeLimit"/> seconds after it is first shown.
 /// </summary>
 public sealed class DamageIndicator : Behaviour
 {
-    /// <summary>Seconds a marker object lives at most.</summary>
+    /// <summary>Seconds a marker object lives at most, by default.</summary>
     public const float LifeLimit = 6f;
     /// <summary>Alpha per second while fading in or out.</summary>
     public const float FadeRate = 2f;
@@ -127,6 +127,8 @@ public sealed class DamageIndicator : Behaviour
 
     /// <summary>Hold steps left.</summary>
     public float timer = 1f;
+    /// <summary>Seconds this marker's object lives at most after it is first shown.</summary>
+    public float lifeLimit = LifeLimit;
     public CanvasGroup? canvasGroup;
     public RectTransform? rect;
     public Transform? player;
@@ -231,7 +233,7 @@ public sealed class DamageIndicator : Behaviour
     {
         if (_doomed) return;
         _doomed = true;
-        Destroy(gameObject, LifeLimit);
+        Destroy(gameObject, lifeLimit);
     }
 
     protected override void OnDestroy()

@@ -90,3 +90,9 @@ public static class HudScale
         return width;
     }
 }
+
+/// <summary>The menu's text scaler: it holds the trailer caption and leaves its size alone.</summary>
+public sealed class TextScalingMenuScript : Behaviour
+{
+    public Text? m_VideoGameTrailerText;
+}

@@ -16,7 +16,12 @@ public sealed class PropFactory
     private AudioClip DropSound => _drop ??= AudioSynth.NoiseBurst("prop drop", 0.25f, 0.5f, AudioEnvelope.Percussive, 0.6f, 74);
 
     /// <summary>An explosive barrel standing on <paramref name="ground"/>, driven by its health.</summary>
-    public ExplosiveObject Barrel(Vector3 ground, Transform? parent = null, string name = "Barrel")
+    public ExplosiveObject Barrel(Vector3 ground, Transform? parent = null, string name = "Barrel") => Barrel<ExplosiveObject>(ground, parent, name);
+
+    /// <summary>A barrel of the kind that removes its model when it blows: the one timed bombs set off.</summary>
+    public ExplosiveObjectNew Bomb(Vector3 ground, Transform? parent = null, string name = "Bomb") => Barrel<ExplosiveObjectNew>(ground, parent, name);
+
+    private T Barrel<T>(Vector3 ground, Transform? parent, string name) where T : ExplosiveProp
     {
         var size = PropTuning.BarrelSize;
         var go = new GameObject(name);
@@ -38,7 +43,7 @@ public sealed class PropFactory
         audio.maxDistance = 120f;
         go.AddComponent<Stats>().maxHealth = PropTuning.BarrelHealth;
 
-        var barrel = go.AddComponent<ExplosiveObject>();
+        var barrel = go.AddComponent<T>();
         barrel.explosionDamage = PropTuning.BarrelDamage;
         barrel.radius = PropTuning.BarrelRadius;
         barrel.blastForce = PropTuning.BarrelForce;

@@ -155,3 +155,47 @@ public class RadarTests
         Assert.Equal(builds, NewRadarScript.BuildsIn(sceneName));
     }
 }
+
+/// <summary>The older immediate-mode radar placed on an object.</summary>
+public class ImmediateRadarTests
+{
+    [Theory]
+    [InlineData(Radar.Alignment.None, 10f, 20f)]
+    [InlineData(Radar.Alignment.LeftTop, 10f, 20f)]
+    [InlineData(Radar.Alignment.RightTop, 610f, 20f)]
+    [InlineData(Radar.Alignment.LeftBot, 10f, 420f)]
+    [InlineData(Radar.Alignment.RightBot, 610f, 420f)]
+    // The top-middle square sits one size down.
+    [InlineData(Radar.Alignment.MiddleTop, 310f, 220f)]
+    [InlineData(Radar.Alignment.MiddleBot, 310f, 420f)]
+    public void The_square_sits_at_its_alignment_plus_the_offset(Radar.Alignment alignment, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        host.World.Screen.width = 800;
+        host.World.Screen.height = 600;
+        var radar = new GameObject("Player").AddComponent<Radar>();
+        radar.PositionAlignment = alignment;
+        radar.PositionOffset = new Vector2(10f, 20f);
+        host.Step(2);
+        Assert.Equal(200f, radar.Size);
+        Assert.Equal(new Vector2(x, y), radar.inposition);
+    }
+
+    [Fact]
+    public void A_world_point_maps_into_the_square_around_the_player_with_north_up()
+    {
+        using var host = new HeadlessHost();
+        host.World.Screen.width = 800;
+        var player = new GameObject("Player");
+        player.transform.position = new Vector3(5f, 0f, 5f);
+        var radar = player.AddComponent<Radar>();
+        radar.PositionAlignment = Radar.Alignment.LeftTop;
+        radar.Scale = 2f;
+        host.Step(2);
+        Assert.Equal(new Vector2(100f, 100f), radar.ConvertToNavPosition(player.transform.position));
+        // 20 m east and 40 m north at scale 2: 10 px right and 20 px up (GUI y grows downwards).
+        Assert.Equal(new Vector2(110f, 80f), radar.ConvertToNavPosition(new Vector3(25f, 0f, 45f)));
+        radar.Player = null;
+        Assert.Equal(Vector2.zero, radar.ConvertToNavPosition(Vector3.one));
+    }
+}
