@@ -31,6 +31,7 @@ public static class GameBootstrap
         CreditsScene.Register();
         WeaponUpgradeScene.Register();
         LevelSelectScene.Register();
+        TutorialScene.Register();
         if (!SceneRegistry.Contains(PlaygroundValues.SceneName)) SceneRegistry.Register(PlaygroundValues.SceneName, PlaygroundScene.Build);
         // The same test scene played with the on-screen touch widgets, driven by the mouse.
         if (!SceneRegistry.Contains(PlaygroundValues.TouchSceneName)) SceneRegistry.Register(PlaygroundValues.TouchSceneName, PlaygroundScene.BuildTouch);

@@ -46,6 +46,7 @@ public sealed class ServiceSettings
         [nameof(StorePageUrl)] = "CUBESHOT_STORE_PAGE_URL",
         [nameof(FeedbackEmail)] = "CUBESHOT_FEEDBACK_EMAIL",
         [nameof(BalanceServerUrl)] = "CUBESHOT_BALANCE_SERVER_URL",
+        [nameof(BotLogUrl)] = "CUBESHOT_BOT_LOG_URL",
     };
 
     private sealed class Slot { public ServiceSettings? current; }
@@ -102,6 +103,8 @@ public sealed class ServiceSettings
     public string FeedbackEmail { get; init; } = "";
     /// <summary>Base address of the balance server (nothing fetches from it).</summary>
     public string BalanceServerUrl { get; init; } = "";
+    /// <summary>Base address of the studio's test server that takes the developer bot's run log (none: files in the data folder).</summary>
+    public string BotLogUrl { get; init; } = "";
 
     /// <summary>
     /// The settings of the running world: loaded from its data folder and the environment on first
@@ -164,6 +167,7 @@ public sealed class ServiceSettings
             StorePageUrl = Get(nameof(StorePageUrl)),
             FeedbackEmail = Get(nameof(FeedbackEmail)),
             BalanceServerUrl = Get(nameof(BalanceServerUrl)),
+            BotLogUrl = Get(nameof(BotLogUrl)),
         };
     }
 
@@ -227,6 +231,7 @@ public sealed class ServiceSettings
         if (CommunityUrl.Length > 0) set.Add(nameof(CommunityUrl));
         if (SearchUrl.Length > 0) set.Add(nameof(SearchUrl));
         if (TransitionStoreUrl.Length > 0) set.Add(nameof(TransitionStoreUrl));
+        if (BotLogUrl.Length > 0) set.Add(nameof(BotLogUrl));
         return "ServiceSettings(set: " + (set.Count == 0 ? "none" : string.Join(", ", set)) + ")";
     }
 }

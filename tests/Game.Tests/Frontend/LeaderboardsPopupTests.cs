@@ -153,3 +153,42 @@ public class LeaderboardsPopupTests
         Assert.Equal("x " + before, popup.cubesLabel!.text);
     }
 }
+
+/// <summary>The level map's per-level ranks from the desktop boards.</summary>
+public class LevelSelectRankTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_map_shows_the_players_rank_per_level_with_a_trophy_for_the_top_three_only_with_permission(bool permission)
+    {
+        using var rig = new FrontendRig(standIns: false);
+        var p = new DesktopGameServices(Application.persistentDataPath);
+        GameServices.Provider = p;
+        void Report(string name, long score, string board)
+        {
+            PlayerPrefs.SetString(DesktopGameServices.PlayerNameKey, name);
+            p.Authenticate(_ => { });
+            p.ReportScore(score, board, _ => { });
+        }
+        Report("Me", 700, "level1");                 // 1st
+        for (int i = 0; i < 4; i++) Report("P" + i, 900 + i, "level2");
+        Report("Me", 100, "level2");                 // 5th
+        p.SignOut();
+        if (permission) PlayerPrefs.SetInt(GPSChecker.PermissionKey, 0);
+        rig.Load(SceneFlow.LevelSelect);
+        rig.Host.Step(2);
+        var map = NewLevelSelectManager.instance!;
+
+        if (!permission)
+        {
+            Assert.All(map.UIRanks, t => Assert.False(t!.gameObject.activeSelf));
+            Assert.False(p.IsAuthenticated);
+            return;
+        }
+        Assert.Equal(["1", "5", "-", "-", "-", "-"], map.UIRanks.Select(t => t!.text));
+        Assert.Equal(["700", "100", "", "", "", ""], map.UIScores.Select(t => t!.text));
+        Assert.True(map.rankTrophyImgs[0]!.gameObject.activeSelf);
+        Assert.False(map.rankTrophyImgs[1]!.gameObject.activeSelf);
+    }
+}

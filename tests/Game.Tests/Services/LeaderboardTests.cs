@@ -255,3 +255,49 @@ public class LeaderboardTests
         Assert.True(panel.m_questionMarkbutton.gameObject.activeSelf);
     }
 }
+
+/// <summary>A won level 1 and its result screen's panel, over the desktop boards.</summary>
+public class ResultBoardTests
+{
+    private static int Reports(DesktopGameServices p) => p.ReportCount;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_won_level_is_posted_once_with_permission_and_only_after_the_sign_in_button_without(bool permission)
+    {
+        using var rig = new Cubeshot.Game.Tests.Level.LevelRig();
+        var p = new DesktopGameServices(Application.persistentDataPath);
+        GameServices.Provider = p;
+        PlayerPrefs.SetString(DesktopGameServices.PlayerNameKey, "Ada");
+        if (permission) PlayerPrefs.SetInt(GPSChecker.PermissionKey, 0);
+        rig.Counter.hasEndingLocation = true;
+        rig.Counter.playerHasReachedPosition = true;
+        rig.Host.RunUntil(() => rig.Screen.IsOpen, 100);
+        rig.Host.Step(GameWorld.Frames(12f));
+        int total = Locator.Get<PointSystemManager>()!.TotalPoints;
+        var panel = rig.Screen.leaderboard!;
+
+        if (!permission)
+        {
+            Assert.Equal(0, Reports(p));
+            Assert.Equal("No data ", panel.leaderboardNames[0]!.text);   // nothing asked, nothing answered
+            // The panel's sign-in button is the player's permission: the result goes up then, and the button goes away.
+            panel.GPSButton!.GetComponent<Button>()!.onClick.Invoke();
+            rig.Host.Step(GameWorld.Frames(4f));
+            Assert.True(PlayerPrefs.HasKey(GPSChecker.PermissionKey));
+            Assert.False(panel.GPSButton.transform.parent!.gameObject.activeSelf);
+        }
+        Assert.Equal(1, Reports(p));
+        Assert.Equal(1, panel.PostCount);
+        ScorePage page = null!;
+        p.LoadScores("level1", LeaderboardTimeSpan.Daily, 25, r => page = r);
+        Assert.Equal((1, (long)total), (page.LocalPlayer.Rank, page.LocalPlayer.Value));
+
+        // The all-time tab shows the player first and again in the player's own row.
+        panel.ShowAllTimeResults();
+        Assert.Equal(("1°", "Ada", total.ToString()), (panel.leaderboardRanks[0]!.text, panel.leaderboardNames[0]!.text, panel.leaderboardScores[0]!.text));
+        Assert.Equal(("1°", "Ada"), (panel.leaderboardRanks[3]!.text, panel.leaderboardNames[3]!.text));
+        Assert.Equal(1, Reports(p));
+    }
+}

@@ -170,7 +170,7 @@ public static partial class LevelScene
         _ => Vector3.forward,
     };
 
-    private static void PlaceSpawn(PlaygroundContext ctx, LevelFile.Spawn spawn)
+    internal static void PlaceSpawn(PlaygroundContext ctx, LevelFile.Spawn spawn)
     {
         // Checked before the level is built: a level without a usable spawn is refused whole.
         var at = LevelFile.Position(spawn.at, "spawn") ?? Vector3.zero;

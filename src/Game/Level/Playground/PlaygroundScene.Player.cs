@@ -46,6 +46,8 @@ public static partial class PlaygroundScene
         fps.enterBulletTimeFx = Sounds.EnterBulletTime();
         fps.exitBulletTimeFx = Sounds.ExitBulletTime();
 
+        // The developer bot rides along on every player and stays off unless switched on for the run.
+        player.AddComponent<AIPlayer>();
         var bounce = player.AddComponent<BounceEffect>();
         bounce.layerMask = PlaygroundValues.ClipMask;
         var steps = player.AddComponent<Footsteps>();
