@@ -87,7 +87,8 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData("Tutorial")]
+    // Every menu button's scene is built now: the overlay's route stands for a route to a scene the build lacks.
+    [InlineData("Missing Scene")]
     public void A_route_to_a_scene_this_build_lacks_logs_and_stays_on_the_menu(string missing)
     {
         using var rig = new FrontendRig(standIns: false);
@@ -99,7 +100,8 @@ public class SceneFlowTests
             case "LevelSelect": menu.PlayButton(); break;
             case "Tutorial": menu.LoadTutorial(); break;
             case "WeaponUpgrade": menu.LoadWeaponUpgrade(); break;
-            default: menu.CreditButton(); break;
+            case "Credits": menu.CreditButton(); break;
+            default: UISimplifiedManager.LoadScene(missing); break;
         }
         rig.Host.Step(5);
         Assert.Equal("Menu", rig.Scene);
