@@ -158,6 +158,7 @@ public sealed partial class AIPlayer : Behaviour
             string status = $"Bot status: {aiState} at {transform.position}, hp {_player.hitPoints:F0}, target {(target != null ? target.name : "none")} at {sensed.enemyDistance:F1} m, in sight {sensed.enemyInSight}";
             Debug.Log(status, this);
             runLog?.Record(status, immediate: false);
+            ReportOutcome();
         }
     }
 
