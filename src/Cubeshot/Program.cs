@@ -39,6 +39,9 @@ public static class Program
             GameBootstrap.Configure(world);
             SandboxScene.Register();
             scene = options.Scene ?? GameBootstrap.FirstScene;
+            // The developer bot plays every level of the run; a check (fixed frames) ends at the result screen.
+            AIPlayer.SwitchedOn = options.Bot;
+            AIPlayer.QuitAfterResult = options.Bot && options.Frames is not null;
             if (StartSceneProblem(scene) is string problem)
             {
                 Console.Error.WriteLine(problem);
@@ -46,7 +49,32 @@ public static class Program
             }
         }
 
-        return DesktopHost.Run(world, options, _ => SceneManager.LoadScene(scene));
+        int code = options.Headless
+            ? RunHeadless(world, options.Frames, scene)
+            : DesktopHost.Run(world, options, _ => SceneManager.LoadScene(scene));
+        if (!options.Bot || code != 0) return code;
+        using (world.Enter())
+        {
+            bool reached = AIPlayer.RunReachedResult;
+            Console.WriteLine(AIPlayer.RunStatistics);
+            Console.WriteLine(reached ? $"Bot reached the result screen of {scene}." : $"Bot did not reach the result screen of {scene}.");
+            return reached || options.Frames is null ? 0 : 3;
+        }
+    }
+
+    /// <summary>Steps the world at its fixed step without a window until the frames run out or the game quits.</summary>
+    private static int RunHeadless(World world, int? frames, string scene)
+    {
+        using (world.Enter()) SceneManager.LoadScene(scene);
+        for (int n = 0; frames is null || n < frames; n++)
+        {
+            using (world.Enter())
+            {
+                world.Frame(Time.fixedDeltaTime);
+                if (world.Application.QuitRequested) break;
+            }
+        }
+        return 0;
     }
 
     /// <summary>

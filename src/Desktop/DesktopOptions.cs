@@ -9,11 +9,14 @@ namespace Cubeshot.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Cubeshot [--scene NAME] [--frames N] [--screenshot PATH.png [--screenshot-frame N]] [--verbose]\n" +
+        "usage: Cubeshot [--scene NAME] [--frames N] [--screenshot PATH.png [--screenshot-frame N]] [--bot [--headless]] [--verbose]\n" +
         "  --scene NAME            start at the scene NAME instead of the first scene\n" +
         "  --frames N              run N frames (N >= 1), then exit\n" +
         "  --screenshot PATH.png   save a picture of the window to PATH.png\n" +
         "  --screenshot-frame N    ... after frame N (default: the last frame with --frames, else 60)\n" +
+        "  --bot                   the developer bot plays instead of you; with --frames the run ends at the\n" +
+        "                          level's result screen and exits with 3 when the bot never reached it\n" +
+        "  --headless              (with --bot) play without a window, at the fixed step, as fast as it goes\n" +
         "  --verbose               show every log line on the console, not only warnings and errors\n" +
         "                          (the log file in the data folder always holds every line)";
 
@@ -39,6 +42,12 @@ public sealed class DesktopOptions
     /// <summary>The console shows every log line, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The developer bot plays the run.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>The run steps without a window (bot runs only).</summary>
+    public bool Headless { get; init; }
+
     /// <summary>The frame (1-based) after which the picture is taken.</summary>
     public int ScreenshotFrame { get; init; } = 60;
 
@@ -52,7 +61,7 @@ public sealed class DesktopOptions
         error = "";
         string? scene = null, shot = null;
         int? frames = null, shotFrame = null;
-        bool verbose = false;
+        bool verbose = false, bot = false, headless = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -81,6 +90,12 @@ public sealed class DesktopOptions
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--bot":
+                    bot = true;
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
                 case "-h":
                 case "--help":
                     error = "";
@@ -90,10 +105,12 @@ public sealed class DesktopOptions
                     return false;
             }
         }
+        if (headless && !bot) { error = "--headless needs --bot (only the bot plays without a window)."; return false; }
+        if (headless && shot is not null) { error = "--screenshot needs a window; leave out --headless."; return false; }
         if (shotFrame is not null && shot is null) { error = "--screenshot-frame needs --screenshot."; return false; }
         int when = shotFrame ?? frames ?? 60;
         if (frames is not null && when > frames) { error = $"--screenshot-frame {when} comes after the last frame ({frames})."; return false; }
-        options = new DesktopOptions { Scene = scene, Frames = frames, ScreenshotPath = shot, ScreenshotFrame = when, Verbose = verbose };
+        options = new DesktopOptions { Scene = scene, Frames = frames, ScreenshotPath = shot, ScreenshotFrame = when, Verbose = verbose, Bot = bot, Headless = headless };
         return true;
     }
 

@@ -36,8 +36,12 @@ public static class GameBootstrap
         // The same test scene played with the on-screen touch widgets, driven by the mouse.
         if (!SceneRegistry.Contains(PlaygroundValues.TouchSceneName)) SceneRegistry.Register(PlaygroundValues.TouchSceneName, PlaygroundScene.BuildTouch);
         // The story levels, each also under its "_Sh" name, and the result screen they load beside them.
-        if (!SceneRegistry.Contains("Level1")) SceneRegistry.Register("Level1", LevelScene.Builder("Level1"));
-        if (!SceneRegistry.Contains("Level1_Sh")) SceneRegistry.Register("Level1_Sh", LevelScene.Builder("Level1"));
+        for (int level = 1; level <= LevelCatalog.Levels.Length; level++)
+        {
+            string name = LevelCatalog.SceneName(level);
+            if (!SceneRegistry.Contains(name)) SceneRegistry.Register(name, LevelScene.Builder(name));
+            if (!SceneRegistry.Contains(name + "_Sh")) SceneRegistry.Register(name + "_Sh", LevelScene.Builder(name));
+        }
         if (!SceneRegistry.Contains(UIPointSystemScene.SceneName)) SceneRegistry.Register(UIPointSystemScene.SceneName, UIPointSystemScene.Build);
     }
 

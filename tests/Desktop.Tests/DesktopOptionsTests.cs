@@ -14,6 +14,8 @@ public class DesktopOptionsTests
         { ["--screenshot-frame", "5"], "--screenshot-frame needs --screenshot." },
         { ["--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11"], "--screenshot-frame 11 comes after the last frame (10)." },
         { ["--fullscreen"], "Unknown option '--fullscreen'." },
+        { ["--headless"], "--headless needs --bot (only the bot plays without a window)." },
+        { ["--bot", "--headless", "--screenshot", "a.png"], "--screenshot needs a window; leave out --headless." },
     };
 
     [Theory]
@@ -43,6 +45,18 @@ public class DesktopOptionsTests
         Assert.Null(o.ScreenshotPath);
         Assert.Equal(1280, o.Width);
         Assert.Equal(720, o.Height);
+    }
+
+    [Fact]
+    public void TheBotSwitchIsOffUnlessAskedForAndNamedInTheHelp()
+    {
+        Assert.True(DesktopOptions.TryParse(["--scene", "Level1"], out var plain, out _));
+        Assert.False(plain.Bot);
+        Assert.True(DesktopOptions.TryParse(["--scene", "Level1", "--bot", "--headless", "--frames", "100"], out var bot, out _));
+        Assert.True(bot.Bot);
+        Assert.True(bot.Headless);
+        Assert.Contains("--bot", DesktopOptions.Usage);
+        Assert.Contains("--headless", DesktopOptions.Usage);
     }
 
     [Fact]

@@ -11,6 +11,26 @@ public sealed partial class AIPlayer
 
     private sealed class QuitSlot { public bool on; }
 
+    private sealed class OutcomeSlot { public bool reached; public string statistics = "Bot statistics: the bot never played"; }
+
+    /// <summary>Whether a bot of this run has answered a result screen (it outlives the level it was on).</summary>
+    public static bool RunReachedResult => PerWorld<OutcomeSlot>.Current.reached;
+
+    /// <summary>The last death statistics a bot of this run reported.</summary>
+    public static string RunStatistics => PerWorld<OutcomeSlot>.Current.statistics;
+
+    private void ReportOutcome()
+    {
+        var slot = PerWorld<OutcomeSlot>.Current;
+        slot.reached |= resultScreenReached;
+        slot.statistics = DeathStatistics();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (isActive) ReportOutcome();
+    }
+
     /// <summary>Seconds of real time within which a second death is not counted again.</summary>
     public float deathCountGuard = 2f;
 
@@ -58,6 +78,7 @@ public sealed partial class AIPlayer
             Debug.Log("Result Screen is open............................", this);
             string stats = DeathStatistics();
             Debug.Log(stats, this);
+            ReportOutcome();
             runLog?.Screenshot("result");
             runLog?.Record($"Result screen reached on {SceneManagement.Name} after {timeInSeconds:F0} s. {stats}", immediate: true);
             if (QuitAfterResult) Application.Quit();
@@ -80,6 +101,7 @@ public sealed partial class AIPlayer
         deathPlaces.Add(transform.position);
         var marker = new GameObject(string.Format("DeathPlace_{0}", dieCounter));
         marker.transform.position = transform.position;
+        ReportOutcome();
         runLog?.Record($"Death {dieCounter} after {deathTimeRun:F1} s at {transform.position}", immediate: true);
         deathTimeRun = 0f;
     }

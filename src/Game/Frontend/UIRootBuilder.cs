@@ -26,6 +26,7 @@ public static partial class UIRootBuilder
     public static void ApplyControls(UISimplifiedManager root, bool touchControls)
     {
         if (root.m_GamePlayButtons != null) root.m_GamePlayButtons.SetActive(touchControls);
+        HudLayout.ShowKeyHints(root, !touchControls);
         if (root.m_TapCanvas != null && root.m_TapCanvas.TryGetComponent<UISimplifiedMenu>(out var tap)) tap.showTouchControls = touchControls;
     }
 

@@ -186,6 +186,23 @@ public class PatrolSoldierTests
         Assert.Equal(AI.Clip.Run, RunClip(ai));
     }
 
+    [Fact]
+    public void When_the_hunt_ends_the_soldier_lowers_its_gun_and_goes_back_to_its_watch()
+    {
+        using var rig = Rig(new Vector3(0f, FoeRig.PlayerCentre, 8f));
+        AI ai = Soldier(rig);
+        rig.Host.RunUntil(() => ai.phase == AI.Phase.ShootRecover, 300);
+        rig.Host.RunUntil(() => ai.phase == AI.Phase.Attack, 100);
+        Assert.True(ai.animation!.IsPlaying(AI.Clip.Aim));
+
+        ai.target = null;
+        rig.Step(2);
+
+        Assert.Equal(AI.Phase.StandWatch, ai.phase);
+        Assert.False(ai.animation.IsPlaying(AI.Clip.Aim));
+        Assert.Equal(ai.walkSpeed, ai.speedAmt);
+    }
+
     // The run clip is named "runNoWeap": asking for a speed above walking plays it.
     private static string RunClip(AI ai)
     {

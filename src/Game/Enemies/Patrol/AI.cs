@@ -381,6 +381,13 @@ public class AI : Behaviour
     {
         speedAmt = walkSpeed;
         _phase = _outer;
+        // The clips of every layer mix by weight: a looping aim left on would hold the arms up
+        // and the legs half still for the rest of the patrol.
+        if (animation != null)
+        {
+            animation.Stop(Clip.Aim);
+            animation.Stop(Clip.Fire);
+        }
     }
 
     private void AttackPass()

@@ -64,18 +64,43 @@ public sealed partial class LevelFile
         public string color = "wood";
     }
 
+    /// <summary>
+    /// One placed enemy. Kinds (see <see cref="EnemyKinds"/>): "rifleman" and "archer" (the
+    /// soldiers; <see cref="roam"/> makes them wander); "patrol", "patrolarcher" and "bomber"
+    /// (walk <see cref="route"/> as a waypoint loop, or stand watch without one); "navsoldier"
+    /// (rounds along <see cref="route"/>); "spider"; "tank" (drives <see cref="route"/>);
+    /// "helicopter" (flies inside <see cref="boxMin"/>..<see cref="boxMax"/>, woken when the
+    /// player walks under its box); "drone" (patrols <see cref="route"/>); "boss" (takes off from
+    /// <see cref="at"/>, patrols <see cref="route"/> and searches along <see cref="search"/>).
+    /// Soldiers, patrols, navigation soldiers and spiders are the ones the win rule counts.
+    /// </summary>
     public sealed class Soldier
     {
         public float[] at = { 0f, 0f, 0f };
         public float yaw;
-        /// <summary>"rifleman" or "archer".</summary>
         public string kind = "rifleman";
         public bool roam;
+        public List<float[]> route = new();
+        public List<float[]> search = new();
+        public float[]? boxMin;
+        public float[]? boxMax;
+        /// <summary>Tanks: how far above the ground they aim at the player, metres.</summary>
+        public float heightOffset = 2.2f;
         /// <summary>The area whose door this soldier keeps locked (0: none).</summary>
         public int area;
         /// <summary>A name mechanisms can point at (a trap's hidden soldiers); empty for none.</summary>
         public string id = "";
     }
+
+    public static readonly string[] EnemyKinds =
+        ["rifleman", "archer", "patrol", "patrolarcher", "bomber", "navsoldier", "spider", "tank", "helicopter", "drone", "boss"];
+
+    /// <summary>True for the kinds built under the enemy manager, which the win rule counts.</summary>
+    public static bool IsCounted(string kind) => kind.ToLowerInvariant() is "rifleman" or "archer" or "patrol" or "patrolarcher"
+        or "bomber" or "navsoldier" or "spider";
+
+    /// <summary>The number of enemies the win rule counts (what the level's briefing announces).</summary>
+    public int CountedEnemies() => enemies.Count(e => IsCounted(e.kind));
 
     public sealed class EndPoint
     {
@@ -214,20 +239,24 @@ public sealed partial class LevelFile
     /// <summary>
     /// Why this level cannot be played, or null when it can: a level whose spawn is unusable, or
     /// whose win rule holds before any play (the all-enemies rule with no soldier placed, an end
-    /// point level without an end point, a boss level, since files cannot place a boss), would
+    /// point level without an end point, a boss level without a boss), would
     /// be won or broken at its first frame.
     /// </summary>
     public string? Refusal()
     {
         if (Position(spawn.at, "spawn", log: false) is null || !Angle(spawn.yaw, "spawn", "yaw", log: false))
             return "its spawn is not a usable position and heading";
-        if (rule.hasBoss) return "level files cannot place a boss, so the boss rule would win it at once";
+        if (rule.hasBoss)
+            return enemies.Exists(e => string.Equals(e.kind, "boss", StringComparison.OrdinalIgnoreCase) && Position(e.at, "boss", false) is not null
+                && e.route.Count > 0 && e.search.Count > 0)
+                ? null
+                : "it is won when its boss is down but places no boss with a patrol and a search route";
         if (rule.hasEndingLocation)
             return endPoint != null && Position(endPoint.at, "end point", false) is not null && Size(endPoint.size, "end point", false) is not null
                 ? null
                 : "it is won at its end point but places none";
         foreach (var e in enemies)
-            if (Position(e.at, "enemy", false) is not null && Angle(e.yaw, "enemy", "yaw", false)) return null;
+            if (IsCounted(e.kind) && Position(e.at, "enemy", false) is not null && Angle(e.yaw, "enemy", "yaw", false)) return null;
         return "it is won when every soldier is down but places none";
     }
 
@@ -308,6 +337,8 @@ public sealed partial class LevelFile
         foreach (var e in enemies)
         {
             e.kind ??= "rifleman";
+            e.route = Kept(e.route, source, "route");
+            e.search = Kept(e.search, source, "search");
             e.id ??= "";
         }
     }

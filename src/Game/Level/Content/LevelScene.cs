@@ -55,16 +55,16 @@ public static partial class LevelScene
 
         var cubes = CubeDrops.Build();
         var named = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        var manager = BuildEnemies(file, cubes, named);
+        var boss = BuildEnemies(file, cubes, world, named);
         BuildProps(file, world);
 
         var counter = ctx.Player.AddComponent<EnemyCounter>();
         counter.killAll = file.rule.killAll;
         counter.hasBoss = file.rule.hasBoss;
         counter.hasEndingLocation = file.rule.hasEndingLocation;
+        counter.helicopterBoss = boss;
         if (file.endPoint != null) BuildEndPoint(file, file.endPoint, world);
         BuildMechanisms(file, world, named);
-        _ = manager;
 
         new GameObject("LoadLevelAdditive").AddComponent<LoadLevelAdditive>();
         KillZones.Below(world);
@@ -185,29 +185,6 @@ public static partial class LevelScene
     }
 
     // ---- enemies ----
-
-    private static EnemyManager BuildEnemies(LevelFile file, CubePickupManager cubes, Dictionary<string, GameObject> named)
-    {
-        var managerObject = new GameObject("EnemyManager");
-        var manager = managerObject.AddComponent<EnemyManager>();
-        manager.cubeManager = cubes;
-        var kit = SoldierFactory.CreateKit();
-        var camo = SoldierCamouflage.Texture();
-        int i = 0;
-        foreach (var s in file.enemies)
-        {
-            string what = "enemy " + (++i);
-            if (LevelFile.Position(s.at, what) is not Vector3 at || !LevelFile.Angle(s.yaw, what, "yaw")) continue;
-            bool bow = string.Equals(s.kind, "archer", StringComparison.OrdinalIgnoreCase);
-            var enemy = SoldierFactory.Spawn(managerObject.transform, at, s.yaw, kit, bow,
-                s.roam ? Enemy.BehaviourType.Roam : Enemy.BehaviourType.Idle);
-            var body = enemy.renderer;
-            if (body != null && body.sharedMaterial != null) body.sharedMaterial.mainTexture = camo;
-            if (s.area != 0) enemy.gameObject.AddComponent<EnemyAreaID>().areaID = s.area;
-            if (s.id.Length > 0 && !named.TryAdd(s.id, enemy.gameObject)) Debug.LogWarning("Level soldier id '" + s.id + "' is used twice; targets reach the first");
-        }
-        return manager;
-    }
 
     /// <summary>The end point of a level won at a position: the end checkpoint, needing every enemy down in levels that ask it.</summary>
     private static void BuildEndPoint(LevelFile file, LevelFile.EndPoint end, Transform world)

@@ -158,6 +158,13 @@ public static class HudLayout
         return gameplay;
     }
 
+    /// <summary>The keyboard hints beside HUD items show only where the game is played with keys, not by touch.</summary>
+    public static void ShowKeyHints(UISimplifiedManager ui, bool shown)
+    {
+        var hint = ui.gameplay != null ? ui.gameplay.transform.Find("Granades/Granades Key") : null;
+        if (hint != null) hint.gameObject.SetActive(shown);
+    }
+
     /// <summary>Empties what a previous level left on the HUD: the completion lines and the weapon picture.</summary>
     public static void ResetForLevel(UIInformationManager? info)
     {

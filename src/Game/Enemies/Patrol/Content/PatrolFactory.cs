@@ -89,7 +89,7 @@ public static class PatrolFactory
         if (kind == PatrolTuning.Kind.Mine) AddCharge(go, palette, outfit);
 
         var animation = go.AddComponent<Animation>();
-        SoldierModel.AddClips(animation);
+        PatrolClips.Add(animation);
 
         var voice = go.AddComponent<AudioSource>();
         voice.playOnAwake = false;
