@@ -156,6 +156,39 @@ public class LeaderboardTests
         Assert.Single(page!.Scores);
     }
 
+    [Fact]
+    public void A_locked_board_database_is_logged_and_left_as_it_is_while_the_boards_read_empty()
+    {
+        using var world = new GameWorld();
+        string folder = Application.persistentDataPath;
+        var first = new DesktopGameServices(folder, () => Noon);
+        first.Authenticate(_ => { });
+        first.ReportScore(40, "level1", _ => { });
+        string path = Path.Combine(folder, DesktopGameServices.FileName);
+        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False"))
+        {
+            holder.Open();
+            using var lockIt = holder.CreateCommand();
+            lockIt.CommandText = "BEGIN EXCLUSIVE";
+            lockIt.ExecuteNonQuery();
+
+            var p = new DesktopGameServices(folder, () => Noon);
+            p.Authenticate(_ => { });
+            ScorePage? page = null;
+            p.LoadScores("level1", LeaderboardTimeSpan.AllTime, 25, r => page = r);
+            Assert.Empty(page!.Scores);
+            bool? ok = null;
+            p.ReportScore(5, "level1", r => ok = r);
+            Assert.False(ok);
+            Assert.True(p.Unavailable);
+        }
+        Assert.False(File.Exists(path + ".corrupt-1"));
+        Assert.Contains(world.Host.World.Log.Entries, e => e.Message.Contains("cannot be used", StringComparison.Ordinal));
+        ScorePage? again = null;
+        new DesktopGameServices(folder, () => Noon).LoadScores("level1", LeaderboardTimeSpan.AllTime, 25, r => again = r);
+        Assert.Single(again!.Scores);
+    }
+
     // ---- the gate and the loader ----
 
     public static TheoryData<bool, bool, string[]> Gate => new()
