@@ -64,6 +64,7 @@ public class DamageIndicatorSystem : Behaviour
         if (!ReferenceEquals(_instance, this) || _hooked) return;
         createIndicator += Create;
         CheckIfObjectInside += InSight;
+        SceneManager.sceneLoaded += OnSceneLoaded;
         _hooked = true;
     }
 
@@ -72,12 +73,22 @@ public class DamageIndicatorSystem : Behaviour
         if (!_hooked) return;
         createIndicator = (createIndicator - Create) ?? (_ => { });
         CheckIfObjectInside -= InSight;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
         _hooked = false;
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>A new level: the markers of the last one's attackers go with it (the holder outlives scenes).</summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (mode != LoadSceneMode.Single) return;
+        foreach (var marker in indicators.Values)
+            if (marker != null) Destroy(marker.gameObject);
+        indicators.Clear();
     }
 
     /// <summary>Every attacker may have a marker.</summary>

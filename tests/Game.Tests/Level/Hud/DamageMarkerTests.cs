@@ -121,4 +121,18 @@ public class DamageMarkerTests
         w.Step(2);
         Assert.True(markers.indicators.TryGetValue(attacker, out var second) && second != null && !ReferenceEquals(first, second));
     }
+
+    [Fact]
+    public void Loading_another_level_takes_the_last_one_s_markers_away()
+    {
+        var (w, markers) = Yard();
+        using var _ = w;
+        Hit(Attacker(w, new Vector3(0f, 0f, 8f)));
+        w.Step(3);
+        Assert.Single(markers.indicators);
+        w.LoadPlayground();
+        w.Step(2);
+        Assert.Empty(markers.indicators);
+        Assert.Empty(markers.holder!.GetComponentsInChildren<DamageIndicator>(false));
+    }
 }

@@ -142,6 +142,24 @@ public class RadarTests
         Assert.True(blip == null, "the blip of a destroyed enemy is still on the disc");
     }
 
+    [Fact]
+    public void Back_in_a_level_after_the_menu_the_radar_is_built_again_for_its_enemies()
+    {
+        using var w = Loaded();
+        w.TapToPlay();
+        w.StepSeconds(1.2f);
+        w.Host.LoadScene("Menu");
+        w.Step(5);
+        w.Host.LoadScene("Level1");
+        w.Step(3);
+        w.TapToPlay();
+        w.StepSeconds(1.2f);
+        var radar = Radar();
+        Assert.True(radar.activeRadar);
+        Assert.Equal(Locator.Get<EnemyManager>()!.Children, radar.Blips.Count);
+        Assert.All(radar.Blips, b => Assert.True(b.m_NavBlipReference != null));
+    }
+
     [Theory]
     [InlineData("Level1", true)]
     [InlineData("Level4_Sh", true)]
