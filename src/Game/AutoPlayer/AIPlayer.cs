@@ -152,7 +152,17 @@ public sealed partial class AIPlayer : Behaviour
             Debug.Log("Bot: " + messageLog, this);
         }
         Act(sensed);
+        if (Time.time >= _statusAt)
+        {
+            _statusAt = Time.time + 5f;
+            string status = $"Bot status: {aiState} at {transform.position}, hp {_player.hitPoints:F0}, target {(target != null ? target.name : "none")} at {sensed.enemyDistance:F1} m, in sight {sensed.enemyInSight}";
+            Debug.Log(status, this);
+            runLog?.Record(status, immediate: false);
+            ReportOutcome();
+        }
     }
+
+    private float _statusAt;
 
     // ---- sensing ----
 

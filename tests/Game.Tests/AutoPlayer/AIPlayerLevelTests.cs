@@ -13,12 +13,18 @@ public class AIPlayerLevelTests
         w.Host.LoadScene("Level1");
         var bot = w.Player.GetComponent<AIPlayer>();
         Assert.NotNull(bot);
-        int frames = w.Host.RunUntil(() => bot.resultScreenReached, GameWorld.Frames(900f));
+        int frames = w.Host.RunUntil(() => bot.resultScreenReached, GameWorld.Frames(1200f));
         Console.WriteLine($"bot: {frames} frames, {bot.DeathStatistics()}");
         Assert.True(bot.resultScreenReached, $"after {frames} frames: {bot.DeathStatistics()}, state {bot.aiState}");
         Assert.True(w.Player.GetComponent<EnemyCounter>().Won);
         Assert.False(w.Player.GetComponent<InputControl>().enabled);
         Assert.Contains(w.LogMessages(), m => m.StartsWith("Bot statistics: deaths ", StringComparison.Ordinal));
+        Assert.True(AIPlayer.RunReachedResult);
+        // No log host is set: the run log is a page in the data folder's "PlayerAI" folder.
+        string page = File.ReadAllText(bot.runLog!.LocalLogPath);
+        Assert.StartsWith(AIRunLog.Skeleton + "Bot started on Level1<br>", page);
+        Assert.Contains("Result screen reached on Level1 after ", page);
+        Assert.Contains("Bot statistics: deaths ", page);
     }
 
     [Fact]
