@@ -180,9 +180,11 @@ public sealed class EnemyCounter : Behaviour
         clock.m_LevelIndex = Math.Max(digit - 1, 0);
 
         var rewards = RewardWeapons();
+        // Boss and end-point levels clamp both slots as well: played outside the story numbering
+        // they would otherwise point at slot -2 or past the list.
         bool bossRule = hasBoss || hasEndingLocation;
-        int w = bossRule ? clock.m_LevelIndex : Math.Min(clock.m_LevelIndex, 5);
-        int r = bossRule ? level - 1 : Math.Min(level - 1, rewards.Length - 1);
+        int w = Math.Clamp(clock.m_LevelIndex, 0, 5);
+        int r = bossRule ? Math.Clamp(level - 1, 0, Math.Max(rewards.Length - 1, 0)) : Math.Min(level - 1, rewards.Length - 1);
 
         var info = UIInformationManager.Instance;
         var image = info != null ? info.m_CongratsWeaponImage : null;

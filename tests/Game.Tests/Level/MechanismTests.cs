@@ -7,14 +7,14 @@ public class MechanismTests
     private static readonly Vector3 Spawn = new(0f, 0f, -30f);
 
     /// <summary>A level with one soldier of area 1 far to the north, the given mechanisms and extra level fields.</summary>
-    private static GameWorld Load(string mechanisms, string rule = "", string extraEnemies = "")
+    private static GameWorld Load(string mechanisms, string rule = "", string extraEnemies = "", string scene = "Level2")
     {
         string json = "{\"spawn\": {\"at\": [0, 0, -30]}, \"blocks\": [" + Ground + "], "
             + "\"enemies\": [{\"at\": [0, 0, 35], \"yaw\": 180, \"area\": 1, \"id\": \"guard\"}" + extraEnemies + "], "
             + rule + "\"mechanisms\": [" + mechanisms + "]}";
         var w = new GameWorld();
-        SceneRegistry.Register("Level2", scene => LevelScene.Build(scene, "Level2", LevelFile.Parse(json, "Level2.json")));
-        w.Host.LoadScene("Level2");
+        SceneRegistry.Register(scene, s => LevelScene.Build(s, scene, LevelFile.Parse(json, scene + ".json")));
+        w.Host.LoadScene(scene);
         w.Step(5);
         w.TapToPlay();
         w.Step(2);
@@ -249,6 +249,21 @@ public class MechanismTests
         w.Step(5);
         Assert.True(counter.playerHasReachedPosition);
         Assert.True(counter.Won);
+    }
+
+    [Fact]
+    public void An_end_point_level_outside_the_story_numbering_rewards_the_first_slot_rather_than_none()
+    {
+        using var w = Load("", "\"rule\": {\"killAll\": false, \"hasEndingLocation\": true}, \"endPoint\": {\"at\": [0, 1.5, -24], \"size\": [4, 3, 4]}, ",
+            scene: "LevelExt-3");
+        w.Teleport(new Vector3(0f, 1.2f, -24f));
+        w.Step(5);
+        var counter = w.Player.GetComponent<EnemyCounter>()!;
+        Assert.True(counter.Won);
+        // Won well inside the clock: the reward slot (level -1 gives -2) is clamped to the first.
+        Assert.True(Data.WeaponUnlocked(WeaponCatalog.LevelRewards[0]));
+        Assert.DoesNotContain(w.LogMessages(), m => m.Contains("no reward weapon for slot"));
+        Assert.Equal(0, UIInformationManager.Instance!.m_CongratsWeaponImage!.m_Index);
     }
 
     [Fact]

@@ -305,7 +305,7 @@ public static class UIPointSystemScene
             float y = 80f - i * 40f - (i == 3 ? 20f : 0f);
             lb.leaderboardRanks[i] = UiKit.Label("Rank" + i, rt, new Vector2(-95f, y), new Vector2(56f, 34f), "", 20, TextAnchor.MiddleLeft);
             lb.leaderboardNames[i] = UiKit.Label("Name" + i, rt, new Vector2(-10f, y), new Vector2(120f, 34f), "", 20, TextAnchor.MiddleLeft);
-            lb.leaderboardScores[i] = UiKit.Label("Score" + i, rt, new Vector2(90f, y), new Vector2(70f, 34f), "", 20, TextAnchor.MiddleRight);
+            lb.leaderboardScores[i] = UiKit.Label("Score" + i, rt, new Vector2(80f, y), new Vector2(80f, 34f), "", 20, TextAnchor.MiddleRight);
         }
         lb.leaderboardRanks[3]!.color = Accent;
         lb.leaderboardNames[3]!.color = Accent;
