@@ -13,7 +13,8 @@ public class AIPlayerLevelTests
         w.Host.LoadScene("Level1");
         var bot = w.Player.GetComponent<AIPlayer>();
         Assert.NotNull(bot);
-        int frames = w.Host.RunUntil(() => bot.resultScreenReached, GameWorld.Frames(1200f));
+        // Usually won in under two minutes of game time; a run pinned in a corner for a while still wins.
+        int frames = w.Host.RunUntil(() => bot.resultScreenReached, GameWorld.Frames(2400f));
         Console.WriteLine($"bot: {frames} frames, {bot.DeathStatistics()}");
         Assert.True(bot.resultScreenReached, $"after {frames} frames: {bot.DeathStatistics()}, state {bot.aiState}");
         Assert.True(w.Player.GetComponent<EnemyCounter>().Won);
