@@ -14,22 +14,10 @@ public class FlyingFightBenchmark
 {
     private HeadlessHost _host = null!;
 
-    private sealed class Circler : Behaviour
-    {
-        protected internal override void Update()
-        {
-            float a = Time.time * 0.3f;
-            transform.position = new Vector3(MathF.Cos(a) * 12f, 1f, MathF.Sin(a) * 12f);
-        }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 22);
-        SceneRegistry.Register("FlyingFight", _ => Build());
-        _host.LoadScene("FlyingFight");
-        _host.Step(500);
+        _host = FightArena.Start("FlyingFight", seed: 22, Build);
     }
 
     [Benchmark]
@@ -41,17 +29,10 @@ public class FlyingFightBenchmark
     private static void Build()
     {
         new GameObject("Locator").AddComponent<Locator>();
-        var floor = new GameObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(160f, 1f, 160f);
+        FightArena.Floor(160f);
         new GameObject("CubePickupManager").AddComponent<CubePickupManager>();
 
-        var player = new GameObject("FPS Player") { tag = "Player", layer = SoldierTuning.PlayerLayer };
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.height = 2f;
-        capsule.radius = 0.4f;
-        player.AddComponent<FPSPlayer>().invencibilityActive = true;
-        player.AddComponent<Circler>();
+        FightArena.CirclingPlayer(radius: 12f, speed: 0.3f);
 
         BossHelicopterFactory.Spawn(new Vector3(0f, 0f, 30f),
             [new Vector3(-30f, 0f, 30f), new Vector3(30f, 0f, 30f), new Vector3(30f, 0f, -30f)],

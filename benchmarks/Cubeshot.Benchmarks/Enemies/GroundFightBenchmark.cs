@@ -16,26 +16,10 @@ public class GroundFightBenchmark
 
     private HeadlessHost _host = null!;
 
-    /// <summary>Walks the player round a circle so the soldiers keep turning, running and shooting.</summary>
-    private sealed class Circler : Behaviour
-    {
-        public float radius = 6f;
-        public float speed = 0.4f;
-
-        protected internal override void Update()
-        {
-            float a = Time.time * speed;
-            transform.position = new Vector3(MathF.Cos(a) * radius, 1f, MathF.Sin(a) * radius);
-        }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 30);
-        SceneRegistry.Register("GroundFight", _ => Build());
-        _host.LoadScene("GroundFight");
-        _host.Step(500);
+        _host = FightArena.Start("GroundFight", seed: 30, Build);
     }
 
     [Benchmark]
@@ -48,9 +32,7 @@ public class GroundFightBenchmark
     {
         new GameObject("Locator").AddComponent<Locator>();
 
-        var floor = new GameObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(70f, 1f, 70f);
+        FightArena.Floor(70f);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
@@ -59,12 +41,7 @@ public class GroundFightBenchmark
             cover.AddComponent<BoxCollider>().size = new Vector3(2f, 1.3f, 2f);
         }
 
-        var player = new GameObject("FPS Player") { tag = "Player", layer = SoldierTuning.PlayerLayer };
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.height = 2f;
-        capsule.radius = 0.4f;
-        player.AddComponent<FPSPlayer>().invencibilityActive = true;
-        player.AddComponent<Circler>();
+        FightArena.CirclingPlayer(radius: 6f, speed: 0.4f);
 
         var managerObject = new GameObject("EnemyManager");
         managerObject.AddComponent<EnemyManager>();

@@ -16,27 +16,10 @@ public class MixedGroundFightBenchmark
 {
     private HeadlessHost _host = null!;
 
-    /// <summary>Walks the player round a circle so the enemies keep turning, chasing and attacking.</summary>
-    private sealed class Circler : Behaviour
-    {
-        public float radius = 7f;
-        public float speed = 0.35f;
-
-        protected internal override void Update()
-        {
-            float a = Time.time * speed;
-            transform.position = new Vector3(MathF.Cos(a) * radius, 1f, MathF.Sin(a) * radius);
-        }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 31);
-        GameBootstrap.Configure(_host.World);
-        SceneRegistry.Register("MixedGroundFight", _ => Build());
-        _host.LoadScene("MixedGroundFight");
-        _host.Step(500);
+        _host = FightArena.Start("MixedGroundFight", seed: 31, Build, configureGame: true);
     }
 
     [Benchmark]
@@ -49,9 +32,7 @@ public class MixedGroundFightBenchmark
     {
         new GameObject("Locator").AddComponent<Locator>();
 
-        var floor = new GameObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+        FightArena.Floor(80f);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
@@ -60,15 +41,7 @@ public class MixedGroundFightBenchmark
             cover.AddComponent<BoxCollider>().size = new Vector3(2f, 1.3f, 2f);
         }
 
-        var player = new GameObject("FPS Player") { tag = "Player", layer = SoldierTuning.PlayerLayer };
-        var body = player.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.height = 2f;
-        capsule.radius = 0.4f;
-        player.AddComponent<FPSPlayer>().invencibilityActive = true;
-        player.AddComponent<Circler>();
+        FightArena.CirclingPlayer(radius: 7f, speed: 0.35f, kinematicBody: true);
         // The level has ended: the bots jump but never blow up, so all 30 stay in the fight.
         new GameObject("Points").AddComponent<PointSystemManager>().levelEndTriggered = true;
 

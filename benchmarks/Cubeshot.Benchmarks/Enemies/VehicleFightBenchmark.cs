@@ -15,15 +15,6 @@ public class VehicleFightBenchmark
 {
     private HeadlessHost _host = null!;
 
-    private sealed class Circler : Behaviour
-    {
-        protected internal override void Update()
-        {
-            float a = Time.time * 0.3f;
-            transform.position = new Vector3(MathF.Cos(a) * 10f, 1f, MathF.Sin(a) * 10f);
-        }
-    }
-
     /// <summary>Keeps its pool's bullets flying: one shot at the player every frame from above.</summary>
     private sealed class PoolGun : Behaviour
     {
@@ -44,10 +35,7 @@ public class VehicleFightBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 21);
-        SceneRegistry.Register("VehicleFight", _ => Build());
-        _host.LoadScene("VehicleFight");
-        _host.Step(500);
+        _host = FightArena.Start("VehicleFight", seed: 21, Build);
     }
 
     [Benchmark]
@@ -59,17 +47,10 @@ public class VehicleFightBenchmark
     private static void Build()
     {
         new GameObject("Locator").AddComponent<Locator>();
-        var floor = new GameObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(160f, 1f, 160f);
+        FightArena.Floor(160f);
         new GameObject("CubePickupManager").AddComponent<CubePickupManager>();
 
-        var player = new GameObject("FPS Player") { tag = "Player", layer = SoldierTuning.PlayerLayer };
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.height = 2f;
-        capsule.radius = 0.4f;
-        player.AddComponent<FPSPlayer>().invencibilityActive = true;
-        player.AddComponent<Circler>();
+        GameObject player = FightArena.CirclingPlayer(radius: 10f, speed: 0.3f);
 
         TankFactory.Kit kit = TankFactory.CreateKit();
         for (int i = 0; i < 4; i++)
