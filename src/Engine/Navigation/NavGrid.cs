@@ -38,6 +38,9 @@ internal sealed partial class NavGrid
 
     public int NodeCount => _y.Length;
 
+    /// <summary>Agents that planned their first path on this grid (spreads their replanning rounds; counted per world, so runs replay).</summary>
+    public int FirstPlans;
+
     private NavGrid(NavMeshBuildSettings settings, float cell, float ox, float oz, int width, int depth,
         int[] colStart, float[] y, int[] col, int[] links, int[] comp)
     {

@@ -188,7 +188,7 @@ public sealed partial class NavMeshAgent : Behaviour
         _plannedEnd = end;
         _plannedNode = endNode;
         // Agents created together would all plan afresh in the same frame: spread the first round.
-        _reuses = _planned ? 0 : (GetInstanceID() & int.MaxValue) % MaxReuses;
+        _reuses = _planned ? 0 : grid.FirstPlans++ % MaxReuses;
         _planned = true;
         _next = 1;
         MeasureTail();

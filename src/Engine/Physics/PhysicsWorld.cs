@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 
 namespace Cubeshot.Engine;
 
@@ -29,6 +30,31 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     public float FixedDeltaTime = 0.02f;
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers.</summary>
     public bool QueriesHitTriggers = true;
+
+    /// <summary>
+    /// Jitter numbers bodies and shapes from one process-wide counter, and its pair table's order
+    /// (so the order contacts are solved in) follows those numbers. Each world renumbers what it
+    /// creates from its own counter, so a world replays the same way whatever ran before it or
+    /// beside it in the process. The range starts far above anything the shared counter reaches,
+    /// so the world's own null body and constraints (numbered by Jitter) never collide with it.
+    /// </summary>
+    private ulong _nextId = 1UL << 48;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    private static extern ref ulong ShapeIdField(Shape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(RigidBody.RigidBodyId))]
+    private static extern ref ulong BodyIdField(RigidBody body);
+
+    /// <summary>Gives a shape this world's next number; call before the shape joins a body.</summary>
+    private void Renumber(Shape shape) => ShapeIdField(shape) = _nextId++;
+
+    private RigidBody CreateBody()
+    {
+        var body = J.CreateRigidBody();
+        BodyIdField(body) = _nextId++;
+        return body;
+    }
 
     public PhysicsWorld()
     {
@@ -146,7 +172,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
         if (s.Body is null)
         {
-            s.JBody = J.CreateRigidBody();
+            s.JBody = CreateBody();
             s.JBody.MotionType = MotionType.Static;
             s.JBody.Tag = s;
             s.JBody.Friction = c.friction;
@@ -156,6 +182,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             s.JBody.Position = pos.ToJ();
             s.JBody.Orientation = rot.ToJ();
             s.Shape = s.Primitive;
+            Renumber(s.Shape);
             s.JBody.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
         }
         else
@@ -168,6 +195,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             bool direct = ReferenceEquals(c.transform, s.Body.transform) && c.LocalCenter == Vector3.zero
                 && c.LocalAxisRotation == Quaternion.identity;
             s.Shape = direct ? s.Primitive : new OffsetProxy(c, s.Primitive, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+            Renumber(s.Shape);
             s.JBody.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
             bs.Colliders.Add(c);
             bs.ApplyMass();
@@ -219,7 +247,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     {
         if (rb.State is not null) return;
         var t = rb.transform;
-        var j = J.CreateRigidBody();
+        var j = CreateBody();
         var bs = new BodyState(rb, this, j);
         rb._state = bs;
         j.Tag = bs;

@@ -3,8 +3,8 @@ namespace Cubeshot.Game.Tests.Playtest;
 /// <summary>
 /// Level1 played through the input devices by a scripted player: walking with W along the
 /// navigation mesh, turning with mouse moves and firing the weapon in hand with the left button.
-/// Runs alone: the physics library numbers its bodies from one process-wide counter, so worlds
-/// built side by side interleave the numbers and a long fight's contact order differs run to run.
+/// Runs after the parallel tests, one world at a time: the long fights are the slowest tests and
+/// would otherwise hold a core each while the rest of the suite waits.
 /// </summary>
 [Collection(SoloWorlds.Name)]
 public class Level1PlaytestTests
