@@ -105,7 +105,7 @@ public class Level1PlaytestTests
     }
 }
 
-/// <summary>Tests whose long fights must replay exactly run after the parallel ones, one at a time.</summary>
+/// <summary>The long fights: run after the parallel tests, one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SoloWorlds
 {
