@@ -71,32 +71,22 @@ internal sealed class ScriptedPlayer
         return Vector3.Angle(View.forward, to);
     }
 
-    private float _offYaw, _offPitch;
-
     /// <summary>
-    /// As <see cref="TurnTowards"/>, but steers the camera itself onto the point: a gun's kick
-    /// and the view's sway leave the camera off the look angles for a while, and the shot leaves
-    /// from the camera. The offset is followed slowly, so the easing lag of a fast turn is not chased.
+    /// As <see cref="TurnTowards"/>, but onto where the view really points: a gun's kick adds to
+    /// the look angles until it settles, and the shot leaves along the kicked view.
     /// </summary>
     public float AimTowards(Vector3 point, float maxPixels)
     {
         var to = point - View.position;
         float yaw = Mathf.Atan2(to.x, to.z) * Mathf.Rad2Deg;
         float pitch = Mathf.Atan2(to.y, MathF.Sqrt(to.x * to.x + to.z * to.z)) * Mathf.Rad2Deg;
-        var f = View.forward;
-        float camYaw = Mathf.Atan2(f.x, f.z) * Mathf.Rad2Deg;
-        float camPitch = Mathf.Atan2(f.y, MathF.Sqrt(f.x * f.x + f.z * f.z)) * Mathf.Rad2Deg;
         var look = _w.Look;
-        float lookYaw = look.rotationX + look.originalRotation.eulerAngles.y;
-        float lookPitch = look.rotationY;
-        _offYaw = Mathf.Lerp(_offYaw, Mathf.DeltaAngle(lookYaw, camYaw), 0.1f);
-        _offPitch = Mathf.Lerp(_offPitch, camPitch - lookPitch, 0.1f);
-        float errYaw = Mathf.DeltaAngle(lookYaw + _offYaw, yaw);
-        float errPitch = pitch - (lookPitch + _offPitch);
+        float errYaw = Mathf.DeltaAngle(look.rotationX + look.recoilX + look.originalRotation.eulerAngles.y, yaw);
+        float errPitch = pitch - (look.rotationY + look.recoilY);
         float px = Mathf.Clamp(errYaw / DegreesPerPixel * 0.7f, -maxPixels, maxPixels);
         float py = Mathf.Clamp(errPitch / DegreesPerPixel * 0.7f, -maxPixels, maxPixels);
         if (MathF.Abs(px) > 0.01f || MathF.Abs(py) > 0.01f) _w.Input.MoveMouse(new Vector2(px, py));
-        return Vector3.Angle(f, to);
+        return Vector3.Angle(View.forward, to);
     }
 
     /// <summary>Holds W toward <paramref name="goal"/> along the navigation mesh (replanned when the goal moves).</summary>
@@ -107,13 +97,52 @@ internal sealed class ScriptedPlayer
             _pathGoal = goal;
             _cornerCount = NavMesh.CalculatePath(Feet, goal, NavMesh.AllAreas, _path) ? _path.GetCornersNonAlloc(_corners) : 0;
             _corner = _cornerCount > 1 ? 1 : 0;
+            if (_cornerCount == 0 && Seasoned && NavMesh.SamplePosition(Feet, out NavMeshHit onMesh, 4f, NavMesh.AllAreas))
+            {
+                // Standing off the walkable ground (against a wall): back onto it first.
+                _corners[0] = onMesh.position;
+                _corners[1] = goal;
+                _cornerCount = 2;
+                _corner = 0;
+            }
             if (_cornerCount == 0)
             {
                 _corners[0] = goal;
                 _cornerCount = 1;
             }
         }
-        if (Unstick()) return;
+        if (Seasoned)
+        {
+            float now = Time.time;
+            if (_trailCount == 0 || Flat(_trail[(_trailCount - 1) % _trail.Length], Feet) > 1.5f) _trail[_trailCount++ % _trail.Length] = Feet;
+            if (now < _backtrackUntil)
+            {
+                TurnTowards(new Vector3(_backtrackTo.x, View.position.y, _backtrackTo.z), TurnPixelsPerFrame);
+                _w.Input.Release(KeyCode.S);
+                _w.Input.Release(KeyCode.A);
+                _w.Input.Release(KeyCode.D);
+                _w.Input.Hold(KeyCode.W);
+                if (Flat(_backtrackTo, Feet) < 0.8f) _backtrackUntil = 0f;
+                return;
+            }
+        }
+        int stuckBefore = StuckEvents;
+        if (Unstick())
+        {
+            if (Seasoned && StuckEvents > stuckBefore)
+            {
+                // Caught twice within a few seconds: walk back the way it came, some metres, and plan again from there.
+                if (Time.time - _lastStuckAt < 5f && _trailCount > 4)
+                {
+                    _backtrackTo = _trail[(_trailCount - 4) % _trail.Length];
+                    _backtrackUntil = Time.time + 3f;
+                    _unstickUntil = 0f;
+                    _trailCount -= 3;
+                }
+                _lastStuckAt = Time.time;
+            }
+            return;
+        }
         var next = _corners[_corner];
         var flat = new Vector3(next.x - Feet.x, 0f, next.z - Feet.z);
         if (flat.magnitude < 0.8f && _corner < _cornerCount - 1)
@@ -136,8 +165,17 @@ internal sealed class ScriptedPlayer
     }
 
     private float _walkCheckAt = -1f, _unstickUntil;
+
+    /// <summary>Times the walk was caught on something and backed off.</summary>
+    public int StuckEvents { get; private set; }
     private Vector3 _walkCheckFrom;
     private bool _unstickLeft;
+
+    // Where the walk has been, a point every metre and a half: the way back out of a corner.
+    private readonly Vector3[] _trail = new Vector3[32];
+    private int _trailCount;
+    private Vector3 _backtrackTo;
+    private float _backtrackUntil, _lastStuckAt = -10f;
 
     /// <summary>
     /// A player caught on a corner backs off sideways and tries again: true while doing so.
@@ -162,9 +200,17 @@ internal sealed class ScriptedPlayer
         _walkCheckFrom = Feet;
         if (new Vector3(moved.x, 0f, moved.z).magnitude >= 0.5f) return false;
         _unstickLeft = !_unstickLeft;
-        _unstickUntil = now + 0.6f;
+        StuckEvents++;
         _pathGoal = new Vector3(float.NaN, 0f, 0f);
         _w.Input.Release(KeyCode.W);
+        if (Seasoned && StuckEvents % 3 == 0)
+        {
+            // Caught again and again: a long step to the side clears a corner a short back-off keeps meeting.
+            _unstickUntil = now + 1.4f;
+            _w.Input.Hold(_unstickLeft ? KeyCode.A : KeyCode.D);
+            return true;
+        }
+        _unstickUntil = now + 0.6f;
         _w.Input.Hold(KeyCode.S);
         _w.Input.Hold(_unstickLeft ? KeyCode.A : KeyCode.D);
         return true;
@@ -304,13 +350,13 @@ internal sealed class ScriptedPlayer
         var gun = Gun;
         var aim = f.Aim;
         // Lead a moving target by the aim's lag: a tenth of a second of its motion.
-        if (!SteadyAim) _leadVelocity = Vector3.zero;
+        if (!Seasoned) _leadVelocity = Vector3.zero;
         else if (ReferenceEquals(f, _leadFoe)) _leadVelocity = Vector3.Lerp(_leadVelocity, (aim - _leadFrom) / MathF.Max(1e-4f, Time.deltaTime), 0.3f);
         else _leadVelocity = Vector3.zero;
         _leadFoe = f;
         _leadFrom = aim;
         aim += _leadVelocity * LeadSeconds;
-        float err = SteadyAim ? AimTowards(aim, MathF.Max(TurnPixelsPerFrame, AimPixelsPerFrame)) : TurnTowards(aim, TurnPixelsPerFrame);
+        float err = Seasoned ? AimTowards(aim, MathF.Max(TurnPixelsPerFrame, AimPixelsPerFrame)) : TurnTowards(aim, TurnPixelsPerFrame);
         if (gun == null) return;
         if (gun.bulletsLeft <= 0 && !gun.reloading)
         {
@@ -320,7 +366,7 @@ internal sealed class ScriptedPlayer
         }
         float distance = Vector3.Distance(View.position, aim);
         // Fire once the sight is on the body: within most of its half width.
-        float halfWidth = SteadyAim ? f.HalfWidth : 0.12f;
+        float halfWidth = Seasoned ? f.HalfWidth : 0.12f;
         LastErr = err; LastTolerance = Mathf.Atan2(halfWidth, distance) * Mathf.Rad2Deg;
         float aimTolerance = Mathf.Atan2(halfWidth, distance) * Mathf.Rad2Deg;
         bool onTarget = err < aimTolerance && InLineOfFire(f, distance + 2f);
@@ -342,9 +388,12 @@ internal sealed class ScriptedPlayer
     /// a hit jolts the view, fires once the sight is on the body, and fetches health, rounds and
     /// guns it needs. Off, it plays as the first level's careful pistol player.
     /// </summary>
-    public bool SteadyAim, FetchPickups;
+    public bool Seasoned;
 
-    private Foe? _leadFoe;
+    private Foe? _leadFoe, _chasing;
+    private int _chaseStuck;
+    private readonly Dictionary<Foe, float> _avoid = new();
+    private Vector3 _goal;
     private Vector3 _leadFrom, _leadVelocity;
     public float LeadSeconds = 0.1f;
 
@@ -506,7 +555,6 @@ internal sealed class ScriptedPlayer
                 if (f.Kind == "boss") boss = f;
             }
             if (!bossRule && !endRule && counted == 0) break;
-            if (bossRule && boss == null) break;
             if (player.hitPoints <= 0f)
             {
                 o.Died = true;
@@ -517,7 +565,7 @@ internal sealed class ScriptedPlayer
             foreach (var f in standing)
             {
                 float d = Vector3.Distance(f.Position, _w.Body.position);
-                if (f.Counted && d < bestN) { bestN = d; nearest = f; }
+                if (f.Counted && d < bestN && !(_avoid.TryGetValue(f, out float until) && Time.time < until)) { bestN = d; nearest = f; }
                 // Ground enemies close by come first; what flies is shot when nothing on foot is.
                 float score = f.Flying ? d + EngageRange : d;
                 if (score < best && d < (f.Flying ? AirRange : EngageRange) && InLineOfFire(f, f.Flying ? AirRange : EngageRange))
@@ -529,17 +577,17 @@ internal sealed class ScriptedPlayer
             // The boss is the win: it is shot whenever it shows and nothing on foot is within reach.
             if (boss != null && (visible == null || visible.Flying || best > 15f) && InLineOfFire(boss, AirRange + 20f)) visible = boss;
 
-            Vector3? pickup = visible == null && FetchPickups ? NeededPickup() : null;
+            Vector3? pickup = visible == null && Seasoned ? NeededPickup() : null;
             if (visible != null)
             {
                 _w.Input.Release(KeyCode.LeftShift);
-                if (!(FetchPickups && Gun is { } g && (g.bulletsLeft + g.ammo <= 0 || AIPlayer.IsMeleeWeapon(g)) && DrawBestWeapon()))
+                if (!(Seasoned && Gun is { } g && (g.bulletsLeft + g.ammo <= 0 || AIPlayer.IsMeleeWeapon(g)) && DrawBestWeapon()))
                     ShootAt(visible);
             }
             else
             {
                 ReleaseFire();
-                bool switching = FetchPickups && DrawBestWeapon();
+                bool switching = Seasoned && DrawBestWeapon();
                 if (!switching && Gun != null && Gun.bulletsLeft < Gun.bulletsPerClip / 2 && !Gun.reloading && Gun.ammo > 0) _w.Input.Press(KeyCode.R);
                 if (cubeSpot is Vector3 spot && Time.time < cubeUntil && Flat(spot, Feet) > 1f && pickup == null)
                 {
@@ -560,8 +608,19 @@ internal sealed class ScriptedPlayer
                         var away = new Vector3(Feet.x - at.x, 0f, Feet.z - at.z);
                         goal = Flat(at, Feet) > 12f ? new Vector3(at.x, 0f, at.z) + away.normalized * 10f : Feet + Vector3.Cross(away.normalized, Vector3.up) * 4f;
                     }
-                    else if (nearest != null) goal = nearest.Position;
+                    else if (nearest != null)
+                    {
+                        goal = nearest.Position;
+                        // One that three walks in a row could not reach is left for a while for the next nearest.
+                        if (!ReferenceEquals(nearest, _chasing)) { _chasing = nearest; _chaseStuck = StuckEvents; }
+                        else if (Seasoned && StuckEvents - _chaseStuck >= 3)
+                        {
+                            _avoid[nearest] = Time.time + 20f;
+                            _chasing = null;
+                        }
+                    }
                     else goal = Feet;
+                    _goal = goal;
                     WalkTowards(goal);
                 }
             }
@@ -598,7 +657,7 @@ internal sealed class ScriptedPlayer
             if (log != null && Time.timeSinceLevelLoad - lastLog >= LogEvery)
             {
                 lastLog = Time.timeSinceLevelLoad;
-                log($"t={lastLog:F0} err {LastErr:F2}/{LastTolerance:F2} pos {_w.Body.position} hp {player.hitPoints:F0} {Gun?.id} {Gun?.bulletsLeft}/{Gun?.ammo} standing {standing.Count} counted {counted} target {visible} switching {Inventory.switching} weapons {string.Join(",", Inventory.weapons.Where(x => x != null && x.unlocked).Select(x => $"{x.id}:{x.bulletsLeft}+{x.ammo}"))}");
+                log($"t={lastLog:F0} goal {_goal} corner {_corner}/{_cornerCount} err {LastErr:F2}/{LastTolerance:F2} pos {_w.Body.position} hp {player.hitPoints:F0} {Gun?.id} {Gun?.bulletsLeft}/{Gun?.ammo} standing {standing.Count} counted {counted} target {visible} switching {Inventory.switching} weapons {string.Join(",", Inventory.weapons.Where(x => x != null && x.unlocked).Select(x => $"{x.id}:{x.bulletsLeft}+{x.ammo}"))}");
             }
         }
         Stop();

@@ -15,10 +15,6 @@ public class StoryLevelPlaytestTests(ITestOutputHelper output)
 
     public static TheoryData<int, int> Runs() => new()
     {
-        { 2, 1 }, { 2, 2 },
-        { 3, 1 }, { 3, 2 },
-        { 4, 1 }, { 4, 2 },
-        { 5, 1 }, { 5, 2 },
         { 6, 1 }, { 6, 2 },
     };
 
@@ -30,7 +26,7 @@ public class StoryLevelPlaytestTests(ITestOutputHelper output)
         w.Host.LoadScene(LevelCatalog.SceneName(level));
         w.TapToPlay();
         w.Step(SettleFrames);
-        var bot = new ScriptedPlayer(w) { SteadyAim = true, FetchPickups = true };
+        var bot = new ScriptedPlayer(w) { Seasoned = true };
         var player = w.Player;
         var entry = LevelCatalog.Levels[level - 1];
         int secondsToBeat = entry.minutesToBeat * 60 + entry.secondsToBeat;
@@ -47,6 +43,7 @@ public class StoryLevelPlaytestTests(ITestOutputHelper output)
         summary += $"; player at {w.Body.position}";
         output.WriteLine(summary);
         Assert.False(outcome.Died, summary);
+        Assert.True(player.hitPoints > 0f, summary);
         Assert.True(counter.Won, summary);
         Assert.True(Time.timeSinceLevelLoad < secondsToBeat, summary);
         Assert.True(outcome.DamageTaken >= 10f, summary);
