@@ -35,6 +35,9 @@ public sealed partial class AIPlayer
         /// <summary>Spiders and walking bombs blow up beside the player: kill them before they come close.</summary>
         public bool Blast => kind is FoeKind.Spider or FoeKind.Bomber;
 
+        /// <summary>Metres the bot keeps from it while shooting: bombs blow up within a few metres, navigation soldiers strike with fists and feet.</summary>
+        public float KeepAway => kind switch { FoeKind.Spider or FoeKind.Bomber => 9f, FoeKind.NavSoldier => 4f, _ => 0f };
+
         public Vector3 Position => root.transform.position;
 
         public bool Standing
@@ -66,9 +69,14 @@ public sealed partial class AIPlayer
             {
                 if (_body == null || !_body.IsAlive() || !_body.enabled)
                 {
+                    // The part tagged "Enemy" is where a hit hurts (a navigation soldier only ducks elsewhere).
                     _body = null;
                     foreach (var c in root.GetComponentsInChildren<Collider>())
-                        if (c.enabled && !c.isTrigger) { _body = c; break; }
+                    {
+                        if (!c.enabled || c.isTrigger) continue;
+                        if (c.gameObject.CompareTag("Enemy")) { _body = c; break; }
+                        _body ??= c;
+                    }
                 }
                 if (_body != null)
                 {

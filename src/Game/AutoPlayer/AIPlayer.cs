@@ -160,7 +160,7 @@ public sealed partial class AIPlayer : Behaviour
         if (Time.time >= _statusAt)
         {
             _statusAt = Time.time + 5f;
-            string status = $"Bot status: {aiState} at {transform.position}, hp {_player.hitPoints:F0}, target {(target != null ? target.root.name : "none")} at {sensed.enemyDistance:F1} m, in sight {sensed.enemyInSight}, foes {_foes.Count}, weapon {(activeWeapon != null ? activeWeapon.id + " " + activeWeapon.bulletsLeft + "/" + activeWeapon.ammo : "none")}, aim error {_aimError:F1}";
+            string status = $"Bot status: {aiState} at {transform.position}, hp {_player.hitPoints:F0}, target {(target != null ? target.root.name : "none")} at {sensed.enemyDistance:F1} m, in sight {sensed.enemyInSight}, foes {_foes.Count}, weapon {(activeWeapon != null ? activeWeapon.id + " " + activeWeapon.bulletsLeft + "/" + activeWeapon.ammo : "none")}, aim error {_aimError:F1}, walk {_pathGoal} corner {_corner}/{_cornerCount} fwd {_input.forwardHold} back {_input.backHold}";
             Debug.Log(status, this);
             runLog?.Record(status, immediate: false);
             ReportOutcome();
@@ -247,7 +247,7 @@ public sealed partial class AIPlayer : Behaviour
         bool walkOn = Destination(out _) && !(EndPoint?.killAllEnemies ?? false);
         target = seen ?? (walkOn ? null : walk ?? anyWalk);
         if (target != null && !_targetInSight) TrackChase(target, now);
-        if (activeWeapon is { } w && (w.bulletsLeft + w.ammo <= 0 || IsMeleeWeapon(w))) WeaponsStatus();
+        WeaponsStatus();
     }
 
     /// <summary>A foe walked toward for <see cref="giveUpSeconds"/> without getting 2 m nearer is left alone for a while.</summary>
@@ -314,7 +314,11 @@ public sealed partial class AIPlayer : Behaviour
             s.reserveRounds = w.ammo;
             s.melee = IsMeleeWeapon(w);
         }
-        s.weaponCount = _weapons?.Count ?? 0;
+        s.weaponCount = 0;
+        if (_weapons != null)
+            for (int i = 0; i < _weapons.Count; i++)
+                if (_weapons[i] is { unlocked: true } held && !IsMeleeWeapon(held) && held.bulletsLeft + held.ammo > 0) s.weaponCount++;
+        if (activeWeapon is { } inHand && s.weaponCount > 0 && (IsMeleeWeapon(inHand) || inHand.bulletsLeft + inHand.ammo <= 0)) s.weaponCount++;
         s.healthPickupDistance = NearestPickup<HealthPickup>(out _);
         s.ammoPickupDistance = NearestPickup<AmmoPickupDruvel>(out _);
         s.weaponPickupDistance = NearestPickup<WeaponPickupDruvel>(out _);
@@ -405,14 +409,10 @@ public sealed partial class AIPlayer : Behaviour
         return p;
     }
 
-    /// <summary>Metres the bot keeps from a bomb that walks or crawls at it while shooting it.</summary>
-    public float blastDistance = 9f;
-
-    /// <summary>While shooting: back away from a walking or crawling bomb; otherwise stand and aim.</summary>
+    /// <summary>While shooting: back away from a foe that hurts up close (bombs, fists); otherwise stand and aim.</summary>
     private void KeepDistance(Foe f)
     {
-        if (!f.Blast) return;
-        if (Flat(f.Position - transform.position).magnitude >= blastDistance) return;
+        if (Flat(f.Position - transform.position).magnitude >= f.KeepAway) return;
         _input!.backHold = true;
         _input.moveY = -1f;
     }
@@ -440,26 +440,51 @@ public sealed partial class AIPlayer : Behaviour
         _ = hp + am + wp;
     }
 
-    /// <summary>Switches on when the weapon in hand has nothing left in reserve.</summary>
+    /// <summary>With the weapon in hand dry, takes the best other firearm that still has rounds; a dry last firearm is kept (it refills itself).</summary>
     public void CicleWeapons()
     {
-        if (_weapons == null || _weapons.switching) return;
         var w = activeWeapon;
-        if (w == null || w.ammo <= 0 && w.bulletsLeft <= 0) _weapons.SwitchToNext();
+        if (w == null || IsMeleeWeapon(w) || w.ammo <= 0 && w.bulletsLeft <= 0) WeaponsStatus();
     }
 
-    /// <summary>When the weapon in hand is empty or a blade, takes the last firearm with more than 10 loaded rounds.</summary>
+    /// <summary>
+    /// Damage a firearm deals in a second (every pellet), halved for short-reach guns; 0 for
+    /// blades and bare hands. Used to choose the weapon in hand.
+    /// </summary>
+    public static float Rank(Weapon w)
+    {
+        if (IsMeleeWeapon(w)) return 0f;
+        float perSecond = w.damage * MathF.Max(w.projectileCount, 1) / MathF.Max(w.fireRate, 0.05f);
+        return w.range < 30f ? perSecond * 0.5f : perSecond;
+    }
+
+    /// <summary>
+    /// Chooses the weapon in hand: a firearm with rounds before one without, the strongest
+    /// first. It changes a blade, bare hands or a dry gun at once, and a working gun for a much
+    /// stronger one only outside a fight (a change takes the hands for most of a second).
+    /// </summary>
     public void WeaponsStatus()
     {
         if (_weapons == null || _weapons.switching) return;
-        int chosen = -1;
+        var current = activeWeapon;
+        Weapon? best = null;
+        float bestScore = 0f;
         for (int i = 0; i < _weapons.Count; i++)
         {
             var w = _weapons[i];
-            if (w != null && !IsMeleeWeapon(w) && w.bulletsLeft > 10) chosen = i;
+            if (w == null || !w.unlocked || IsMeleeWeapon(w)) continue;
+            float score = Rank(w) + 1f + (w.bulletsLeft + w.ammo > 0 ? 100000f : 0f);
+            if (score > bestScore) { bestScore = score; best = w; }
         }
-        if (chosen < 0 || chosen == _weapons.CurrentWeaponIndex) return;
-        for (int n = 0; n < 100 && _weapons.CurrentWeaponIndex != chosen; n++) _weapons.SwitchToNext();
+        if (best == null || best == current) return;
+        bool currentWorks = current != null && !IsMeleeWeapon(current) && current.bulletsLeft + current.ammo > 0;
+        if (currentWorks)
+        {
+            if (best.bulletsLeft + best.ammo <= 0) return;
+            if (aiState == AIState.Attack || Rank(best) < Rank(current!) * 1.3f) return;
+        }
+        else if (current != null && !IsMeleeWeapon(current) && best.bulletsLeft + best.ammo <= 0) return;
+        _weapons.SelectWeapon(best.id);
     }
 
     /// <summary>Marks the bot as under fire for a while (it then fights rather than wanders).</summary>
