@@ -574,14 +574,24 @@ public sealed partial class AIPlayer : Behaviour
         float yaw = Mathf.Atan2(to.x, to.z) * Mathf.Rad2Deg;
         float pitch = Mathf.Atan2(to.y, MathF.Sqrt(to.x * to.x + to.z * to.z)) * Mathf.Rad2Deg;
         float baseYaw = look.originalRotation.eulerAngles.y;
-        float step = turnSpeed * Time.deltaTime;
         // The weapon's kick is pending recoil on top of the look angles: aim so that the sum points at the goal.
-        float errYaw = Mathf.DeltaAngle(look.rotationX + look.recoilX + baseYaw, yaw);
+        float lookYaw = look.rotationX + look.recoilX + baseYaw, lookPitch = look.rotationY + look.recoilY;
+        // What the camera shows can sit a little off the look angles (the rig's bob, sway and kick):
+        // that offset, measured on the camera and smoothed, is taken off the goal.
+        var f = view.forward;
+        float viewYaw = Mathf.Atan2(f.x, f.z) * Mathf.Rad2Deg;
+        float viewPitch = Mathf.Atan2(f.y, MathF.Sqrt(f.x * f.x + f.z * f.z)) * Mathf.Rad2Deg;
+        _viewBiasYaw = Mathf.Lerp(_viewBiasYaw, Mathf.Clamp(Mathf.DeltaAngle(lookYaw, viewYaw), -5f, 5f), 0.05f);
+        _viewBiasPitch = Mathf.Lerp(_viewBiasPitch, Mathf.Clamp(viewPitch - lookPitch, -5f, 5f), 0.05f);
+        float step = turnSpeed * Time.deltaTime;
+        float errYaw = Mathf.DeltaAngle(lookYaw + _viewBiasYaw, yaw);
         look.rotationX = MouseLookBase.ClampAngle(look.rotationX + Mathf.Clamp(errYaw, -step, step), look.minimumX, look.maximumX);
-        float errPitch = pitch - (look.rotationY + look.recoilY);
+        float errPitch = pitch - (lookPitch + _viewBiasPitch);
         look.rotationY = Mathf.Clamp(look.rotationY + Mathf.Clamp(errPitch, -step, step), look.minimumY, look.maximumY);
         return Vector3.Angle(view.forward, to);
     }
+
+    private float _viewBiasYaw, _viewBiasPitch;
 
     /// <summary>Walks forward toward a goal along the navigation mesh (replanned when the goal moves).</summary>
     private void WalkTowards(Vector3 goal)
