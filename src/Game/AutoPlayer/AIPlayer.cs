@@ -458,33 +458,51 @@ public sealed partial class AIPlayer : Behaviour
         return w.range < 30f ? perSecond * 0.5f : perSecond;
     }
 
+    /// <summary>What the weapon choice knows of one inventory slot.</summary>
+    public readonly record struct HeldWeapon(bool held, bool melee, int rounds, float rank);
+
     /// <summary>
-    /// Chooses the weapon in hand: a firearm with rounds before one without, the strongest
-    /// first. It changes a blade, bare hands or a dry gun at once, and a working gun for a much
-    /// stronger one only outside a fight (a change takes the hands for most of a second).
+    /// The slot to take in hand, or -1 to keep the weapon in hand: a held firearm with rounds
+    /// before one without, the strongest first. A blade, bare hands or a dry gun is changed at
+    /// once; a working gun only for a much stronger one with rounds, and never in a fight (a
+    /// change takes the hands for most of a second). A dry gun is kept when no other has rounds:
+    /// it refills itself.
     /// </summary>
+    public static int ChooseWeapon(ReadOnlySpan<HeldWeapon> slots, int current, bool fighting)
+    {
+        int best = -1;
+        float bestScore = 0f;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var w = slots[i];
+            if (!w.held || w.melee) continue;
+            float score = w.rank + 1f + (w.rounds > 0 ? 100000f : 0f);
+            if (score > bestScore) { bestScore = score; best = i; }
+        }
+        if (best < 0 || best == current) return -1;
+        bool hasCurrent = current >= 0 && current < slots.Length && slots[current].held;
+        var now = hasCurrent ? slots[current] : default;
+        bool bestHasRounds = slots[best].rounds > 0;
+        if (hasCurrent && !now.melee && now.rounds > 0)
+        {
+            if (!bestHasRounds || fighting || slots[best].rank < now.rank * 1.3f) return -1;
+        }
+        else if (hasCurrent && !now.melee && !bestHasRounds) return -1;
+        return best;
+    }
+
+    /// <summary>Takes the weapon <see cref="ChooseWeapon"/> picks from the inventory.</summary>
     public void WeaponsStatus()
     {
-        if (_weapons == null || _weapons.switching) return;
-        var current = activeWeapon;
-        Weapon? best = null;
-        float bestScore = 0f;
-        for (int i = 0; i < _weapons.Count; i++)
+        if (_weapons == null || _weapons.switching || _weapons.Count == 0) return;
+        Span<HeldWeapon> slots = _weapons.Count <= 32 ? stackalloc HeldWeapon[_weapons.Count] : new HeldWeapon[_weapons.Count];
+        for (int i = 0; i < slots.Length; i++)
         {
             var w = _weapons[i];
-            if (w == null || !w.unlocked || IsMeleeWeapon(w)) continue;
-            float score = Rank(w) + 1f + (w.bulletsLeft + w.ammo > 0 ? 100000f : 0f);
-            if (score > bestScore) { bestScore = score; best = w; }
+            slots[i] = w == null ? default : new HeldWeapon(w.unlocked, IsMeleeWeapon(w), w.bulletsLeft + w.ammo, Rank(w));
         }
-        if (best == null || best == current) return;
-        bool currentWorks = current != null && !IsMeleeWeapon(current) && current.bulletsLeft + current.ammo > 0;
-        if (currentWorks)
-        {
-            if (best.bulletsLeft + best.ammo <= 0) return;
-            if (aiState == AIState.Attack || Rank(best) < Rank(current!) * 1.3f) return;
-        }
-        else if (current != null && !IsMeleeWeapon(current) && best.bulletsLeft + best.ammo <= 0) return;
-        _weapons.SelectWeapon(best.id);
+        int chosen = ChooseWeapon(slots, _weapons.CurrentWeaponIndex, aiState == AIState.Attack);
+        if (chosen >= 0 && _weapons[chosen] is { } next) _weapons.SelectWeapon(next.id);
     }
 
     /// <summary>Marks the bot as under fire for a while (it then fights rather than wanders).</summary>
