@@ -160,7 +160,7 @@ public sealed partial class AIPlayer : Behaviour
         if (Time.time >= _statusAt)
         {
             _statusAt = Time.time + 5f;
-            string status = $"Bot status: {aiState} at {transform.position}, hp {_player.hitPoints:F0}, target {(target != null ? target.root.name : "none")} at {sensed.enemyDistance:F1} m, in sight {sensed.enemyInSight}, foes {_foes.Count}, weapon {(activeWeapon != null ? activeWeapon.id + " " + activeWeapon.bulletsLeft + "/" + activeWeapon.ammo : "none")}, aim error {_aimError:F1}, walk {_pathGoal} corner {_corner}/{_cornerCount} fwd {_input.forwardHold} back {_input.backHold}";
+            string status = $"Bot status: {aiState} at {transform.position}, hp {_player.hitPoints:F0}, target {(target != null ? target.root.name : "none")} at {sensed.enemyDistance:F1} m, in sight {sensed.enemyInSight}, foes {_foes.Count}, weapon {(activeWeapon != null ? activeWeapon.id + " " + activeWeapon.bulletsLeft + "/" + activeWeapon.ammo : "none")}, aim error {_aimError:F1}";
             Debug.Log(status, this);
             runLog?.Record(status, immediate: false);
             ReportOutcome();
