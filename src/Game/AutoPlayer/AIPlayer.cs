@@ -137,6 +137,7 @@ public sealed partial class AIPlayer : Behaviour
             return;
         }
         Timer();
+        DeveloperKeys();
 
         if (float.IsNaN(_lastHp)) _lastHp = _player.hitPoints;
         if (_player.hitPoints < _lastHp) UnderAttack();
@@ -547,6 +548,7 @@ public sealed partial class AIPlayer : Behaviour
         {
             runSeconds = 0f;
             runLog?.Screenshot("end");
+            createMap(ammoPlaces, deathPlaces);
             runLog?.Record("Run ended after its time limit. " + DeathStatistics(), immediate: true);
             Application.Quit();
         }
