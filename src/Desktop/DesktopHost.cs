@@ -30,6 +30,8 @@ public static partial class DesktopHost
             return 1;
         }
 
+        // Built beside the window's opening, which keeps this thread in native code for a while.
+        using var warmUp = DrawWarmUp.Begin(options.Width, options.Height);
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -44,7 +46,7 @@ public static partial class DesktopHost
             // Escape belongs to the game (back button and pause), so it never closes the window by itself.
             Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
             Rl.Raylib.SetWindowMinSize(320, 180);
-            using var window = new WindowLoop(world, options);
+            using var window = new WindowLoop(world, options, warmUp);
             exitCode = window.Run(start);
         }
         finally
@@ -69,13 +71,14 @@ public static partial class DesktopHost
         private bool _focused = true;
         private volatile bool _signalled;
 
-        public WindowLoop(World world, DesktopOptions options)
+        public WindowLoop(World world, DesktopOptions options, DrawWarmUp warmUp)
         {
             _world = world;
             _options = options;
             _renderer = new WorldRenderer();
             _ui = new UiPainter(_renderer.Gpu);
             _audio = new RaylibAudio(world);
+            warmUp.Draw(world, _renderer, _ui, Math.Max(1, Rl.Raylib.GetScreenWidth()), Math.Max(1, Rl.Raylib.GetScreenHeight()));
             world.InputSource = _input;
             // A check run (a fixed number of frames) records links but opens no browser.
             if (options.Frames is null) world.Application.UrlOpener ??= DesktopUrlOpener.Open;
