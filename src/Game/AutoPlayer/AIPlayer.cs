@@ -38,6 +38,12 @@ public sealed partial class AIPlayer : Behaviour
     /// <summary>A run ends after this many seconds (20 minutes) with a last screenshot.</summary>
     public float runSeconds = 1200f;
     public float UnderAttackTime = 2f;
+    /// <summary>Metres within which a foe in the line of fire is shot at (beyond the soldiers' own 22 m of fire).</summary>
+    public float fireRange = 40f;
+    /// <summary>Seconds of walking toward a foe without getting nearer before the bot leaves it for a while.</summary>
+    public float giveUpSeconds = 15f;
+    /// <summary>Metres off the aim point, at the target, within which a shot is let go.</summary>
+    public float aimTolerance = 0.3f;
 
     // State.
     public bool isActive;
@@ -45,7 +51,7 @@ public sealed partial class AIPlayer : Behaviour
     public string level = "";
     public string messageLog = "";
     public float timeInSeconds;
-    public Enemy? target;
+    public Foe? target;
     public bool TargetNoLocked = true;
     public float timeNoLock;
     public bool getHit;
@@ -67,7 +73,6 @@ public sealed partial class AIPlayer : Behaviour
     private float _refreshAt, _hitUntil, _retreatUntil;
     private float _lastHp = float.NaN;
     private Vector3 _retreatGoal;
-    private readonly List<Enemy> _enemies = new();
     private readonly List<Behaviour> _pickups = new();
     private readonly NavMeshPath _path = new();
     private readonly Vector3[] _corners = new Vector3[64];
@@ -132,6 +137,7 @@ public sealed partial class AIPlayer : Behaviour
             return;
         }
         Timer();
+        DeveloperKeys();
 
         if (float.IsNaN(_lastHp)) _lastHp = _player.hitPoints;
         if (_player.hitPoints < _lastHp) UnderAttack();
@@ -155,40 +161,114 @@ public sealed partial class AIPlayer : Behaviour
         if (Time.time >= _statusAt)
         {
             _statusAt = Time.time + 5f;
-            string status = $"Bot status: {aiState} at {transform.position}, hp {_player.hitPoints:F0}, target {(target != null ? target.name : "none")} at {sensed.enemyDistance:F1} m, in sight {sensed.enemyInSight}";
+            string status = $"Bot status: {aiState} at {transform.position}, hp {_player.hitPoints:F0}, target {(target != null ? target.root.name : "none")} at {sensed.enemyDistance:F1} m, in sight {sensed.enemyInSight}, foes {_foes.Count}, weapon {(activeWeapon != null ? activeWeapon.id + " " + activeWeapon.bulletsLeft + "/" + activeWeapon.ammo : "none")}, aim error {_aimError:F1}";
             Debug.Log(status, this);
             runLog?.Record(status, immediate: false);
             ReportOutcome();
         }
     }
 
-    private float _statusAt;
+    private float _statusAt, _aimError;
 
     // ---- sensing ----
 
     private Vector3 Eye => Camera.main != null ? Camera.main.transform.position : transform.position + heightOffset;
     private Vector3 Feet => transform.position + Vector3.down * 1f;
 
-    /// <summary>Gathers the standing enemies and the pickups within reach of the navigation mesh.</summary>
+    /// <summary>Metres within which a foe in the line of fire is shot at: the weapon's reach, at most <see cref="fireRange"/>.</summary>
+    private float FireReach => activeWeapon is { } w && w.range > 0f ? MathF.Min(w.range, fireRange) : fireRange;
+
+    private bool _targetInSight;
+    private EndLevelCheckpoint? _endPoint;
+    private bool _endPointLooked;
+
+    /// <summary>The level's end point when the level is won there without every enemy down, else null.</summary>
+    private EndLevelCheckpoint? EndPoint
+    {
+        get
+        {
+            if (!_endPointLooked || (_endPoint != null && !_endPoint.IsAlive()))
+            {
+                _endPointLooked = true;
+                _endPoint = null;
+                var counter = GetComponent<EnemyCounter>();
+                if (counter == null || counter.hasEndingLocation)
+                    foreach (var p in FindObjectsOfType<EndLevelCheckpoint>()) { _endPoint = p; break; }
+            }
+            return _endPoint;
+        }
+    }
+
+    /// <summary>Where the bot walks when no foe needs it: the level's end point once its rule lets it count, else nowhere.</summary>
+    private bool Destination(out Vector3 goal)
+    {
+        goal = default;
+        var end = EndPoint;
+        if (end == null) return false;
+        if (end.killAllEnemies && _foes.Count > 0) return false;
+        goal = end.transform.position;
+        return true;
+    }
+
+    /// <summary>
+    /// Gathers the standing foes and the pickups, and picks the target: the nearest foe in the line
+    /// of fire (a bomb that walks or crawls at the player first), else the nearest foe to walk to.
+    /// On a level won at its end point the bot fights only what it sees and otherwise walks on.
+    /// </summary>
     private void RefreshTargets()
     {
-        _enemies.Clear();
-        foreach (var e in FindObjectsOfType<Enemy>())
-            if (e.IsAlive() && e.gameObject.activeInHierarchy && e.stats != null && e.stats.Health > 0f) _enemies.Add(e);
+        GatherFoes();
         _pickups.Clear();
         foreach (var p in FindObjectsOfType<HealthPickup>()) AddPickup(p);
         foreach (var p in FindObjectsOfType<AmmoPickupDruvel>()) AddPickup(p);
         foreach (var p in FindObjectsOfType<WeaponPickupDruvel>()) AddPickup(p);
         foreach (var p in FindObjectsOfType<CubePickup>()) AddPickup(p);
-        target = null;
-        float best = float.PositiveInfinity;
-        foreach (var e in _enemies)
+
+        float now = Time.time, reach = FireReach;
+        Foe? seen = null, walk = null, anyWalk = null;
+        float seenScore = float.PositiveInfinity, walkBest = float.PositiveInfinity, anyBest = float.PositiveInfinity;
+        // The current target keeps a small edge, so the aim does not flick between two foes.
+        foreach (var f in _foes)
         {
-            float d = (e.transform.position - transform.position).sqrMagnitude;
-            if (d < best) { best = d; target = e; }
+            float d = Vector3.Distance(f.AimPoint, Eye);
+            if (d <= reach && InLineOfFire(f, reach))
+            {
+                float score = d * (f.Blast ? 0.4f : 1f) * (f == target ? 0.8f : 1f);
+                if (score < seenScore) { seenScore = score; seen = f; }
+                f.chaseSince = -1f;
+                f.ignoreUntil = 0f;
+                continue;
+            }
+            float flat = Flat(f.Position - transform.position).magnitude + (f.Flying ? 25f : 0f);
+            if (flat < anyBest) { anyBest = flat; anyWalk = f; }
+            if (now < f.ignoreUntil) continue;
+            if (flat < walkBest) { walkBest = flat; walk = f; }
         }
-        if (activeWeapon is { } w && (w.bulletsLeft + w.ammo <= 0 || IsMeleeWeapon(w))) WeaponsStatus();
+        _targetInSight = seen != null;
+        bool walkOn = Destination(out _) && !(EndPoint?.killAllEnemies ?? false);
+        target = seen ?? (walkOn ? null : walk ?? anyWalk);
+        if (target != null && !_targetInSight) TrackChase(target, now);
+        WeaponsStatus();
     }
+
+    /// <summary>A foe walked toward for <see cref="giveUpSeconds"/> without getting 2 m nearer is left alone for a while.</summary>
+    private void TrackChase(Foe f, float now)
+    {
+        float d = Vector3.Distance(f.Position, transform.position);
+        if (f.chaseSince < 0f || d < f.bestChaseDistance - 2f)
+        {
+            f.chaseSince = now;
+            f.bestChaseDistance = d;
+            return;
+        }
+        if (now - f.chaseSince < giveUpSeconds) return;
+        f.ignoreUntil = now + giveUpSeconds * 2f;
+        f.chaseSince = -1f;
+        f.bestChaseDistance = float.PositiveInfinity;
+        runLog?.Record($"Bot leaves {f.root.name} at {f.Position} for a while: no way to it found", immediate: false);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.x, 0f, v.z);
 
     private void AddPickup(Behaviour p)
     {
@@ -214,17 +294,18 @@ public sealed partial class AIPlayer : Behaviour
         s.health = _player!.hitPoints;
         s.recentlyHit = getHit;
         s.retreating = aiState == AIState.Retreat && Time.time < _retreatUntil;
-        if (target != null && target.IsAlive() && target.stats != null && target.stats.Health > 0f)
+        if (target != null && target.Standing)
         {
-            s.enemyDistance = Vector3.Distance(target.transform.position, transform.position);
+            s.enemyDistance = Vector3.Distance(target.Position, transform.position);
             s.pathDistance = s.enemyDistance;
-            s.enemyInSight = InLineOfFire(target, attackRadius + 5f);
+            s.enemyInSight = _targetInSight;
             if (s.enemyInSight) { TargetNoLocked = false; timeNoLock = 0f; }
             else if (aiState == AIState.Attack) { TargetNoLocked = true; timeNoLock += Time.deltaTime; }
         }
         else
         {
             target = null;
+            _targetInSight = false;
             timeNoLock = 0f;
         }
         s.timeWithoutLock = timeNoLock;
@@ -234,7 +315,11 @@ public sealed partial class AIPlayer : Behaviour
             s.reserveRounds = w.ammo;
             s.melee = IsMeleeWeapon(w);
         }
-        s.weaponCount = _weapons?.Count ?? 0;
+        s.weaponCount = 0;
+        if (_weapons != null)
+            for (int i = 0; i < _weapons.Count; i++)
+                if (_weapons[i] is { unlocked: true } held && !IsMeleeWeapon(held) && held.bulletsLeft + held.ammo > 0) s.weaponCount++;
+        if (activeWeapon is { } inHand && s.weaponCount > 0 && (IsMeleeWeapon(inHand) || inHand.bulletsLeft + inHand.ammo <= 0)) s.weaponCount++;
         s.healthPickupDistance = NearestPickup<HealthPickup>(out _);
         s.ammoPickupDistance = NearestPickup<AmmoPickupDruvel>(out _);
         s.weaponPickupDistance = NearestPickup<WeaponPickupDruvel>(out _);
@@ -250,18 +335,21 @@ public sealed partial class AIPlayer : Behaviour
 
     public static bool IsMeleeWeapon(Weapon w) => Array.IndexOf(MeleeIds, w.id) >= 0;
 
-    /// <summary>Whether the aim ray from the eye reaches the enemy's body before anything else.</summary>
-    public bool InLineOfFire(Enemy e, float range)
+    /// <summary>
+    /// Whether a shot from the eye would reach the foe's body first: the weapon's own cast (its
+    /// mask, triggers included, as the bullets see them), within <paramref name="range"/> metres.
+    /// </summary>
+    public bool InLineOfFire(Foe f, float range)
     {
         var from = Eye;
-        var to = Chest(e) - from;
-        if (to.magnitude > range) return false;
+        var to = f.AimPoint - from;
+        float length = to.magnitude;
+        if (length > range || length < 1e-3f) return length < 1e-3f;
         int mask = activeWeapon != null ? activeWeapon.bulletMask.value : Physics.DefaultRaycastLayers;
-        if (!Physics.Raycast(from, to.normalized, out RaycastHit hit, to.magnitude + 1f, mask, QueryTriggerInteraction.Ignore)) return false;
-        return hit.collider.transform.IsChildOf(e.transform);
+        if (!Physics.Raycast(from, to / length, out RaycastHit hit, length + 1f, mask)) return false;
+        var struck = hit.collider.transform;
+        return struck.IsChildOf(f.root.transform);
     }
-
-    private static Vector3 Chest(Enemy e) => e.transform.position + Vector3.up * 1.2f;
 
     // ---- acting ----
 
@@ -271,15 +359,30 @@ public sealed partial class AIPlayer : Behaviour
         switch (aiState)
         {
             case AIState.Attack when target != null:
-                if (s.enemyInSight) ShootAt(target);
-                else { SetFire(false); WalkTowards(target.transform.position); }
+                if (_targetInSight)
+                {
+                    ShootAt(target);
+                    KeepDistance(target);
+                    // In sight for a while without a shot let go: the view walks toward the foe, keeping clear of its reach.
+                    if (Time.time - _lastOnTarget > closeInSeconds && !_input!.backHold
+                        && Flat(target.Position - transform.position).magnitude > target.KeepAway + 4f)
+                    {
+                        _input.forwardHold = true;
+                        _input.moveY = 1f;
+                    }
+                }
+                else
+                {
+                    SetFire(false);
+                    WalkTowards(GroundOf(target));
+                }
                 break;
             case AIState.Chase when target != null:
                 SetFire(false);
                 if (gun != null && gun.bulletsLeft < gun.bulletsPerClip / 2 && !gun.reloading && gun.ammo > 0) _input!.reloadPress = true;
                 // Cubes dropped on the way are collected before they fade.
                 if (NearestPickup<CubePickup>(out var cube) < 12f && cube != null) WalkTowards(cube.transform.position);
-                else WalkTowards(target.transform.position);
+                else WalkTowards(GroundOf(target));
                 break;
             case AIState.Retreat:
                 SetFire(false);
@@ -299,9 +402,27 @@ public sealed partial class AIPlayer : Behaviour
                 break;
             default:
                 SetFire(false);
+                if (gun != null && gun.bulletsLeft < gun.bulletsPerClip && !gun.reloading && gun.ammo > 0) _input!.reloadPress = true;
                 if (NearestPickup<CubePickup>(out var c) < 30f && c != null) WalkTowards(c.transform.position);
+                else if (Destination(out var goal)) WalkTowards(goal);
                 break;
         }
+    }
+
+    /// <summary>Where to walk for a foe: its feet, or the ground below it when it flies.</summary>
+    private Vector3 GroundOf(Foe f)
+    {
+        var p = f.Position;
+        if (f.Flying) p.y = transform.position.y;
+        return p;
+    }
+
+    /// <summary>While shooting: back away from a foe that hurts up close (bombs, fists); otherwise stand and aim.</summary>
+    private void KeepDistance(Foe f)
+    {
+        if (Flat(f.Position - transform.position).magnitude >= f.KeepAway) return;
+        _input!.backHold = true;
+        _input.moveY = -1f;
     }
 
     private void Fetch<T>() where T : Behaviour
@@ -323,30 +444,73 @@ public sealed partial class AIPlayer : Behaviour
         float wp = NearestPickup<WeaponPickupDruvel>(out var weapon);
         Behaviour? goal = _player!.hitPoints <= lowHealth && health != null ? health : ammo ?? (Behaviour?)weapon ?? health;
         if (goal != null) WalkTowards(goal.transform.position);
-        else if (target != null) WalkTowards(target.transform.position);
+        else if (target != null) WalkTowards(GroundOf(target));
         _ = hp + am + wp;
     }
 
-    /// <summary>Switches on when the weapon in hand has nothing left in reserve.</summary>
+    /// <summary>With the weapon in hand dry, takes the best other firearm that still has rounds; a dry last firearm is kept (it refills itself).</summary>
     public void CicleWeapons()
     {
-        if (_weapons == null || _weapons.switching) return;
         var w = activeWeapon;
-        if (w == null || w.ammo <= 0 && w.bulletsLeft <= 0) _weapons.SwitchToNext();
+        if (w == null || IsMeleeWeapon(w) || w.ammo <= 0 && w.bulletsLeft <= 0) WeaponsStatus();
     }
 
-    /// <summary>When the weapon in hand is empty or a blade, takes the last firearm with more than 10 loaded rounds.</summary>
+    /// <summary>
+    /// Damage a firearm deals in a second (every pellet), halved for short-reach guns; 0 for
+    /// blades and bare hands. Used to choose the weapon in hand.
+    /// </summary>
+    public static float Rank(Weapon w)
+    {
+        if (IsMeleeWeapon(w)) return 0f;
+        float perSecond = w.damage * MathF.Max(w.projectileCount, 1) / MathF.Max(w.fireRate, 0.05f);
+        return w.range < 30f ? perSecond * 0.5f : perSecond;
+    }
+
+    /// <summary>What the weapon choice knows of one inventory slot.</summary>
+    public readonly record struct HeldWeapon(bool held, bool melee, int rounds, float rank);
+
+    /// <summary>
+    /// The slot to take in hand, or -1 to keep the weapon in hand: a held firearm with rounds
+    /// before one without, the strongest first. A blade, bare hands or a dry gun is changed at
+    /// once; a working gun only for a much stronger one with rounds, and never in a fight (a
+    /// change takes the hands for most of a second). A dry gun is kept when no other has rounds:
+    /// it refills itself.
+    /// </summary>
+    public static int ChooseWeapon(ReadOnlySpan<HeldWeapon> slots, int current, bool fighting)
+    {
+        int best = -1;
+        float bestScore = 0f;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var w = slots[i];
+            if (!w.held || w.melee) continue;
+            float score = w.rank + 1f + (w.rounds > 0 ? 100000f : 0f);
+            if (score > bestScore) { bestScore = score; best = i; }
+        }
+        if (best < 0 || best == current) return -1;
+        bool hasCurrent = current >= 0 && current < slots.Length && slots[current].held;
+        var now = hasCurrent ? slots[current] : default;
+        bool bestHasRounds = slots[best].rounds > 0;
+        if (hasCurrent && !now.melee && now.rounds > 0)
+        {
+            if (!bestHasRounds || fighting || slots[best].rank < now.rank * 1.3f) return -1;
+        }
+        else if (hasCurrent && !now.melee && !bestHasRounds) return -1;
+        return best;
+    }
+
+    /// <summary>Takes the weapon <see cref="ChooseWeapon"/> picks from the inventory.</summary>
     public void WeaponsStatus()
     {
-        if (_weapons == null || _weapons.switching) return;
-        int chosen = -1;
-        for (int i = 0; i < _weapons.Count; i++)
+        if (_weapons == null || _weapons.switching || _weapons.Count == 0) return;
+        Span<HeldWeapon> slots = _weapons.Count <= 32 ? stackalloc HeldWeapon[_weapons.Count] : new HeldWeapon[_weapons.Count];
+        for (int i = 0; i < slots.Length; i++)
         {
             var w = _weapons[i];
-            if (w != null && !IsMeleeWeapon(w) && w.bulletsLeft > 10) chosen = i;
+            slots[i] = w == null ? default : new HeldWeapon(w.unlocked, IsMeleeWeapon(w), w.bulletsLeft + w.ammo, Rank(w));
         }
-        if (chosen < 0 || chosen == _weapons.CurrentWeaponIndex) return;
-        for (int n = 0; n < 100 && _weapons.CurrentWeaponIndex != chosen; n++) _weapons.SwitchToNext();
+        int chosen = ChooseWeapon(slots, _weapons.CurrentWeaponIndex, aiState == AIState.Attack);
+        if (chosen >= 0 && _weapons[chosen] is { } next) _weapons.SelectWeapon(next.id);
     }
 
     /// <summary>Marks the bot as under fire for a while (it then fights rather than wanders).</summary>
@@ -360,7 +524,7 @@ public sealed partial class AIPlayer : Behaviour
     private void StartRetreat()
     {
         _retreatUntil = Time.time + retreatMaxTime;
-        var threat = target != null ? target.transform.position : transform.position + transform.forward;
+        var threat = target != null ? target.Position : transform.position + transform.forward;
         _retreatGoal = RetreatPoint(transform.position, threat, retreatMaxDistance, Random.value < 0.5f ? 1f : -1f);
         timeNoLock = 0f;
     }
@@ -391,6 +555,7 @@ public sealed partial class AIPlayer : Behaviour
         {
             runSeconds = 0f;
             runLog?.Screenshot("end");
+            createMap(ammoPlaces, deathPlaces);
             runLog?.Record("Run ended after its time limit. " + DeathStatistics(), immediate: true);
             Application.Quit();
         }
@@ -406,10 +571,11 @@ public sealed partial class AIPlayer : Behaviour
     }
 
     /// <summary>One frame of shooting: turn to the enemy and fire once the aim is on it (a semi-automatic is pulsed).</summary>
-    private void ShootAt(Enemy e)
+    private void ShootAt(Foe e)
     {
         var gun = activeWeapon;
-        float err = TurnTowards(Chest(e));
+        var aim = e.AimPoint;
+        float err = _aimError = TurnTowards(aim);
         if (gun == null) return;
         if (gun.bulletsLeft <= 0 && !gun.reloading)
         {
@@ -417,12 +583,30 @@ public sealed partial class AIPlayer : Behaviour
             if (gun.ammo > 0) _input!.reloadPress = true;
             return;
         }
-        float distance = Vector3.Distance(Eye, Chest(e));
-        float tolerance = Mathf.Atan2(0.12f, distance) * Mathf.Rad2Deg;
-        bool onTarget = err < tolerance;
+        float distance = Vector3.Distance(Eye, aim);
+        float tolerance = Mathf.Atan2(aimTolerance, distance) * Mathf.Rad2Deg;
+        // On target when the aim is close, or when the view's own line would strike the foe's body
+        // (a small or far foe whose middle the aim cannot quite settle on is still hit).
+        bool onTarget = err < tolerance || err < 5f && ViewStrikes(e, distance + 5f);
         bool auto = !gun.semiAuto && !gun.burstFire;
+        if (onTarget) _lastOnTarget = Time.time;
         if (onTarget && !_fireOn) SetFire(true);
         else if (_fireOn && (!auto || !onTarget)) SetFire(false);
+    }
+
+    /// <summary>Seconds in sight of a foe without a shot before the bot walks closer (it grows in the view).</summary>
+    public float closeInSeconds = 3f;
+
+    private float _lastOnTarget;
+
+    /// <summary>Whether the camera's line, as the weapon casts it, strikes the foe before anything else.</summary>
+    private bool ViewStrikes(Foe f, float range)
+    {
+        var view = Camera.main != null ? Camera.main.transform : null;
+        if (view == null) return false;
+        int mask = activeWeapon != null ? activeWeapon.bulletMask.value : Physics.DefaultRaycastLayers;
+        return Physics.Raycast(view.position, view.forward, out RaycastHit hit, range, mask)
+            && hit.collider.transform.IsChildOf(f.root.transform);
     }
 
     /// <summary>Steers the look angles toward a point at the turn speed; answers the camera's error in degrees.</summary>
@@ -435,12 +619,34 @@ public sealed partial class AIPlayer : Behaviour
         float yaw = Mathf.Atan2(to.x, to.z) * Mathf.Rad2Deg;
         float pitch = Mathf.Atan2(to.y, MathF.Sqrt(to.x * to.x + to.z * to.z)) * Mathf.Rad2Deg;
         float baseYaw = look.originalRotation.eulerAngles.y;
+        // The weapon's kick is pending recoil on top of the look angles: aim so that the sum points at the goal.
+        float lookYaw = look.rotationX + look.recoilX + baseYaw, lookPitch = look.rotationY + look.recoilY;
+        // What the camera shows can sit a little off the look angles (the rig's bob, sway and kick):
+        // that offset, measured on the camera and smoothed, is taken off the goal.
+        var f = view.forward;
+        float viewYaw = Mathf.Atan2(f.x, f.z) * Mathf.Rad2Deg;
+        float viewPitch = Mathf.Atan2(f.y, MathF.Sqrt(f.x * f.x + f.z * f.z)) * Mathf.Rad2Deg;
+        _viewBiasYaw = Mathf.Lerp(_viewBiasYaw, Mathf.Clamp(Mathf.DeltaAngle(lookYaw, viewYaw), -5f, 5f), 0.05f);
+        _viewBiasPitch = Mathf.Lerp(_viewBiasPitch, Mathf.Clamp(viewPitch - lookPitch, -5f, 5f), 0.05f);
+        // What is left once settled (the rig answering its look a little short or long) is trimmed
+        // away slowly from the error the camera really shows.
+        float seenYaw = Mathf.DeltaAngle(viewYaw, yaw), seenPitch = pitch - viewPitch;
+        if (MathF.Abs(seenYaw) < 3f && MathF.Abs(seenPitch) < 3f)
+        {
+            _aimTrimYaw = Mathf.Clamp(_aimTrimYaw + seenYaw * 0.05f, -5f, 5f);
+            _aimTrimPitch = Mathf.Clamp(_aimTrimPitch + seenPitch * 0.05f, -5f, 5f);
+        }
+        yaw += _aimTrimYaw;
+        pitch += _aimTrimPitch;
         float step = turnSpeed * Time.deltaTime;
-        float errYaw = Mathf.DeltaAngle(look.rotationX + baseYaw, yaw);
+        float errYaw = Mathf.DeltaAngle(lookYaw + _viewBiasYaw, yaw);
         look.rotationX = MouseLookBase.ClampAngle(look.rotationX + Mathf.Clamp(errYaw, -step, step), look.minimumX, look.maximumX);
-        look.rotationY = Mathf.Clamp(look.rotationY + Mathf.Clamp(pitch - look.rotationY, -step, step), look.minimumY, look.maximumY);
+        float errPitch = pitch - (lookPitch + _viewBiasPitch);
+        look.rotationY = Mathf.Clamp(look.rotationY + Mathf.Clamp(errPitch, -step, step), look.minimumY, look.maximumY);
         return Vector3.Angle(view.forward, to);
     }
+
+    private float _viewBiasYaw, _viewBiasPitch, _aimTrimYaw, _aimTrimPitch;
 
     /// <summary>Walks forward toward a goal along the navigation mesh (replanned when the goal moves).</summary>
     private void WalkTowards(Vector3 goal)

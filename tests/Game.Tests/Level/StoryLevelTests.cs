@@ -10,15 +10,38 @@ public class StoryLevelTests
 {
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6 };
 
-    /// <summary>The levels with every pickup in the open (Level1 keeps its shotgun behind a locked gate).</summary>
-    public static TheoryData<int> OpenLevels => new() { 2, 3, 4, 5, 6 };
-
     private static GameWorld Build(string scene)
     {
         var w = new GameWorld();
         w.Host.LoadScene(scene);
         w.Step(3);
         return w;
+    }
+
+    /// <summary>
+    /// Opens every door and gate of the level as its player would (walking up, a switch, a broken
+    /// lock) and waits for the panels to finish, so the navigation mesh is baked with the ways open.
+    /// </summary>
+    private static void OpenEverything(GameWorld w)
+    {
+        w.TapToPlay();
+        foreach (var door in EngineObject.FindObjectsOfType<doorOpen>())
+        {
+            door.unlocked = true;
+            door.OpenDoor();
+        }
+        foreach (var gate in EngineObject.FindObjectsOfType<openGate>()) gate.CheckLocked();
+        w.StepSeconds(MechanismTuning.OpenSeconds + 0.5f);
+    }
+
+    private static bool Complete(Vector3 from, Vector3 to, float within = 2f)
+    {
+        var path = new NavMeshPath();
+        var corners = new Vector3[256];
+        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path) || path.status != NavMeshPathStatus.PathComplete) return false;
+        int n = path.GetCornersNonAlloc(corners);
+        var end = n > 0 ? corners[n - 1] : from;
+        return new Vector2(end.x - to.x, end.z - to.z).magnitude <= within && MathF.Abs(end.y - to.y) <= 1.5f;
     }
 
     [Theory]
@@ -37,10 +60,11 @@ public class StoryLevelTests
     }
 
     [Theory]
-    [MemberData(nameof(OpenLevels))]
-    public void Every_enemy_and_pickup_is_reachable_on_the_navigation_mesh_from_the_spawn(int level)
+    [MemberData(nameof(Levels))]
+    public void Every_enemy_and_pickup_is_reachable_on_the_navigation_mesh_from_the_spawn_once_its_doors_and_gates_open(int level)
     {
         using var w = Build(LevelCatalog.SceneName(level));
+        OpenEverything(w);
         var file = LevelFile.Load(LevelCatalog.SceneName(level))!;
         var spawn = LevelFile.Vec(file.spawn.at, "spawn")!.Value;
         var path = new NavMeshPath();
@@ -68,6 +92,149 @@ public class StoryLevelTests
             if (!found || flat > 2f || MathF.Abs(end.y - at.y) > 1.5f) unreachable.Add(what + " (path ends at " + end + ")");
         }
         Assert.Empty(unreachable);
+    }
+
+    // ---- the mechanisms the story levels place, each tried where it stands ----
+
+    /// <summary>
+    /// Per level and mechanism: where the player starts and where the mechanism leads (a door's
+    /// room, the far side of a gate, a lift's landing, a trap's hiding place).
+    /// </summary>
+    public static TheoryData<string, string, string, float[], float[]> PlacedMechanisms => new()
+    {
+        { "Level2", "door", "House E2 Door", [4f, 0f, -16f], [10f, 0f, -16f] },
+        { "Level2", "door", "House W4 Door", [-4f, 0f, 28f], [-10f, 0f, 28f] },
+        { "Level3", "door", "Shack Door", [-11f, 0f, -44f], [-17f, 0f, -44f] },
+        { "Level4", "gate", "Pier Gate", [36f, 0f, 20f], [58f, 0f, 20f] },
+        { "Level5", "gate", "Fortress Gate", [0f, 0f, -50f], [0f, 0f, -14f] },
+        { "Level4", "lift", "Crane Lift", [40f, 0f, -26.6f], [40f, 6.9f, -30f] },
+        { "Level6", "lift", "Tower Lift", [34.4f, 0f, -24f], [30f, 6f, -25f] },
+        { "Level3", "ambush", "East Gully Ambush", [18f, 0f, -5f], [27f, 0f, -5f] },
+        { "Level3", "trap", "Supply Cache", [-27f, 0f, -41.4f], [-27f, 0.5f, -40f] },
+        { "Level2", "hazard", "Burning Cart", [-40f, 0f, 40f], [-40f, 0f, 40f] },
+        { "Level4", "hazard", "Oil Spill", [40f, 0f, -38f], [40f, 0f, -38f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacedMechanisms))]
+    public void Each_mechanism_a_story_level_places_works_where_it_stands(string scene, string kind, string id, float[] from, float[] to)
+    {
+        using var w = Play(scene);
+        var start = new Vector3(from[0], from[1], from[2]);
+        var goal = new Vector3(to[0], to[1], to[2]);
+        var placed = GameObject.Find(id);
+        Assert.NotNull(placed);
+        // Shot at on the way, but never killed: the mechanism is what is tried.
+        w.Player.invencibilityActive = kind != "hazard";
+        switch (kind)
+        {
+            case "door":
+            case "gate":
+            {
+                var panel = placed!.transform.Find("Panel")!;
+                var closed = panel.position;
+                Assert.False(Complete(start, goal), id + " is closed, yet the navigation mesh leads through it");
+                w.Teleport(start + Vector3.up * 1.2f);
+                Assert.True(WalkTo(w, goal, 14f), id + ": the player walking there got stuck at " + w.Body.position);
+                Assert.True((panel.position - closed).magnitude > 1.5f, id + " did not open");
+                Assert.True(Complete(start, goal), "once " + id + " is open the navigation mesh still does not lead through");
+                break;
+            }
+            case "lift":
+            {
+                var deck = placed!.GetComponent<MovingElevator>()!;
+                float bottom = deck.pointB!.position.y;
+                w.Host.RunUntil(() => deck.transform.position.y < bottom + 0.05f, GameWorld.Frames(12f));
+                w.Teleport(deck.transform.position + new Vector3(0f, 1.35f, 0f));
+                // The deck rises past the landing and turns a little above it: the player walks
+                // off as it comes level.
+                float deckTop = deck.GetComponent<BoxCollider>()!.size.y / 2f;
+                w.Host.RunUntil(() => deck.transform.position.y + deckTop >= goal.y - 0.3f, GameWorld.Frames(12f));
+                Assert.True(w.Body.position.y > goal.y + 0.5f, id + " did not carry the player up: " + w.Body.position);
+                Assert.True(WalkTo(w, goal, 6f), id + ": the player could not step off at the top, at " + w.Body.position);
+                Assert.True(w.Body.position.y > goal.y + 0.6f, "the player stepped off " + id + " and fell: " + w.Body.position);
+                break;
+            }
+            case "ambush":
+            {
+                var hidden = placed!.GetComponent<MonsterTrigger>()!.npcsToTrigger;
+                Assert.NotEmpty(hidden);
+                Assert.All(hidden, o => Assert.False(o!.activeSelf));
+                w.Teleport(start + Vector3.up * 1.2f);
+                WalkTo(w, goal, 6f);
+                Assert.All(hidden, o => Assert.True(o!.activeSelf, o.name + " stayed hidden"));
+                Assert.True(placed == null, "the ambush stays armed after springing");
+                break;
+            }
+            case "trap":
+            {
+                var hidden = placed!.GetComponent<MonsterItemTrap>()!.npcsToTrigger;
+                Assert.NotEmpty(hidden);
+                Assert.All(hidden, o => Assert.False(o!.activeSelf));
+                // Walking past leaves it shut: only the use action springs it.
+                w.Teleport(start + Vector3.up * 1.2f);
+                w.StepSeconds(1f);
+                Assert.All(hidden, o => Assert.False(o!.activeSelf));
+                LookAt(w, goal);
+                w.Input.Hold(KeyCode.U, 5);
+                w.Step(10);
+                Assert.All(hidden, o => Assert.True(o!.activeSelf, o.name + " stayed hidden"));
+                break;
+            }
+            case "hazard":
+            {
+                var zone = placed!.GetComponent<DamageZone>()!;
+                w.Teleport(start + Vector3.up * 1.2f);
+                int hits = 0;
+                float last = zone.damageTime;
+                for (int f = 0; f < GameWorld.Frames(4f); f++)
+                {
+                    w.Step();
+                    if (zone.damageTime != last) { hits++; last = zone.damageTime; }
+                }
+                Assert.InRange(hits, 2, 3);
+                // Walking out of it is the way to stop it.
+                w.Teleport(start + new Vector3(6f, 1.2f, 0f));
+                w.Step(GameWorld.Frames(0.5f));
+                last = zone.damageTime;
+                w.StepSeconds(3f);
+                Assert.Equal(last, zone.damageTime);
+                break;
+            }
+            default:
+                throw new ArgumentException(kind);
+        }
+    }
+
+    /// <summary>Turns the view to <paramref name="point"/> (yaw and pitch) and lets the camera settle.</summary>
+    private static void LookAt(GameWorld w, Vector3 point)
+    {
+        var look = w.Look;
+        var eye = Camera.main!.transform.position;
+        var to = point - eye;
+        look.rotationX = Mathf.DeltaAngle(look.originalRotation.eulerAngles.y, Mathf.Atan2(to.x, to.z) * Mathf.Rad2Deg);
+        look.rotationY = Mathf.Atan2(to.y, MathF.Sqrt(to.x * to.x + to.z * to.z)) * Mathf.Rad2Deg;
+        w.Step(30);
+    }
+
+    /// <summary>Walks (W held, facing the goal every frame) until within 0.8 m of it; false when not there in time.</summary>
+    private static bool WalkTo(GameWorld w, Vector3 goal, float seconds)
+    {
+        var look = w.Look;
+        bool there = false;
+        for (int f = 0; f < GameWorld.Frames(seconds) && !there; f++)
+        {
+            var at = w.Body.position;
+            var flat = new Vector2(goal.x - at.x, goal.z - at.z);
+            there = flat.magnitude < 0.8f;
+            look.rotationX = Mathf.DeltaAngle(look.originalRotation.eulerAngles.y, Mathf.Atan2(flat.x, flat.y) * Mathf.Rad2Deg);
+            look.rotationY = 0f;
+            w.Input.Hold(KeyCode.W);
+            w.Step();
+        }
+        w.Input.Release(KeyCode.W);
+        w.Step(10);
+        return there;
     }
 
     private static GameWorld Play(string scene)

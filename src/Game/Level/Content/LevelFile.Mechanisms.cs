@@ -6,10 +6,11 @@ public sealed partial class LevelFile
     /// A moving or reacting level piece. <see cref="at"/> is its centre (a lift's top, a platform's
     /// near end), <see cref="size"/> its box or volume. By kind:
     /// "lift" (<see cref="to"/>: the bottom), "platform" (<see cref="to"/>: the far end, further
-    /// north), "crush", "door" (opens for the player once no soldier of <see cref="area"/> lives),
+    /// north), "crush", "door" (opens for the player once no soldier of <see cref="area"/> lives, at
+    /// once for area 0; its panel rises, or slides to <see cref="to"/> when given),
     /// "gate" (<see cref="to"/>: the foot of its lock), "trigger" (opens the doors and shows the
     /// objects named in <see cref="targets"/>), "tagtrigger" (as trigger, for colliders tagged
-    /// <see cref="tag"/>), "bombtimer" (a bomb that goes off after <see cref="seconds"/>),
+    /// <see cref="tag"/>; it also opens the gates it names, a switch), "bombtimer" (a bomb that goes off after <see cref="seconds"/>),
     /// "hidetimer" (a box that goes after <see cref="seconds"/> each time it is shown; gone for good
     /// with <see cref="destroy"/>), "alarm" (a light flashing every <see cref="seconds"/>), "hazard"
     /// (<see cref="damage"/> every <see cref="delay"/> seconds), "trap" (a usable box revealing

@@ -26,7 +26,7 @@ public static partial class LevelScene
                 "lift" => To(m, what) is Vector3 bottom ? make.Lift(at, size, bottom, Or(m.speed, MechanismTuning.LiftSpeed), parent, name) : null,
                 "platform" => Far(m, what, at) is Vector3 far ? make.Platform(at, size, far, Or(m.speed, MechanismTuning.PlatformSpeed), parent, name) : null,
                 "crush" => make.Crush(at, size, parent),
-                "door" => make.Door(at, size, m.area, Or(m.seconds, MechanismTuning.DoorCheckSeconds), parent, name),
+                "door" => Slide(m, what) is var (ok, openAt) && ok ? make.Door(at, size, m.area, Or(m.seconds, MechanismTuning.DoorCheckSeconds), parent, name, openAt) : null,
                 "gate" => To(m, what) is Vector3 lockFoot ? make.Gate(at, size, lockFoot, parent, name) : null,
                 "trigger" => make.Trigger(at, size, parent, name),
                 "tagtrigger" => make.TagTrigger(at, size, m.tag, parent, name),
@@ -51,6 +51,7 @@ public static partial class LevelScene
         foreach (var (entry, owner) in linking)
         {
             var doors = new List<doorOpen>();
+            var gates = new List<openGate>();
             var shown = new List<GameObject?>();
             foreach (var id in entry.targets)
             {
@@ -60,24 +61,30 @@ public static partial class LevelScene
                     continue;
                 }
                 if (target.GetComponent<doorOpen>() is { } door) doors.Add(door);
+                else if (target.GetComponent<openGate>() is { } gate) gates.Add(gate);
                 else shown.Add(target);
             }
+            if (gates.Count > 0 && owner is not OnTriggerEnterMessage)
+                Debug.LogWarning("Level mechanism '" + entry.kind + "' names a gate; only a tagtrigger opens gates, so it is ignored");
             switch (owner)
             {
-                case PlayerTrigger t:
-                    if (doors.Count > 0) t.doorToOpen = doors[0];
-                    if (doors.Count > 1) Debug.LogWarning("Level trigger '" + entry.id + "' names several doors; it opens the first");
-                    t.objectsToActivate = shown.ToArray();
-                    break;
                 case OnTriggerEnterMessage t:
                     var reveal = shown.ToArray();
                     var open = doors.ToArray();
+                    var raise = gates.ToArray();
                     foreach (var o in reveal) if (o != null) o.SetActive(false);
                     t.action!.AddListener(() =>
                     {
                         foreach (var o in reveal) if (o != null) o.SetActive(true);
                         foreach (var d in open) if (d != null) d.OpenDoor();
+                        // A switch opens its gate as breaking the lock would, once.
+                        foreach (var g in raise) if (g != null && g.enabled) g.CheckLocked();
                     });
+                    break;
+                case PlayerTrigger t:
+                    if (doors.Count > 0) t.doorToOpen = doors[0];
+                    if (doors.Count > 1) Debug.LogWarning("Level trigger '" + entry.id + "' names several doors; it opens the first");
+                    t.objectsToActivate = shown.ToArray();
                     break;
                 case MonsterItemTrap t: t.npcsToTrigger = shown.ToArray(); break;
                 case MonsterTrigger t: t.npcsToTrigger = shown.ToArray(); break;
@@ -100,6 +107,13 @@ public static partial class LevelScene
         if (far.z > at.z) return far;
         Debug.LogWarning("Level entry '" + what + "' needs 'to' further north (larger z) than 'at'; it is refused");
         return null;
+    }
+
+    /// <summary>A door's optional open place: (true, null) without 'to', (false, null) when 'to' is no position.</summary>
+    private static (bool ok, Vector3? at) Slide(LevelFile.Mechanism m, string what)
+    {
+        if (m.to is null) return (true, null);
+        return LevelFile.Position(m.to, what + " (to)") is Vector3 at ? (true, at) : (false, null);
     }
 
     private static Vector3? Missing(string what)

@@ -183,3 +183,21 @@ public class PlayerTrigger : Behaviour
         Destroy(this);
     }
 }
+
+/// <summary>
+/// Bakes the navigation mesh again once a door's or gate's panel has finished opening: while
+/// closed the panel is a wall to every walker, so the way through appears only when it is open.
+/// </summary>
+public class NavMeshAfterOpening : Behaviour
+{
+    public Transform? panel;
+    /// <summary>The panel's local position when fully open.</summary>
+    public Vector3 open;
+
+    protected override void Update()
+    {
+        if (panel == null || (panel.localPosition - open).sqrMagnitude > 0.0025f) return;
+        NavMesh.RemoveAllNavMeshData();
+        enabled = false;
+    }
+}

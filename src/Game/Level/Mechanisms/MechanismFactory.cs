@@ -85,11 +85,13 @@ public sealed class MechanismFactory
     }
 
     /// <summary>
-    /// A panel that slides up by its own height when the clip "doorOpenSample1" of the returned
-    /// group's animation plays, and a lock light above it.
+    /// A panel that slides up by its own height (or by <paramref name="slide"/>) when the clip
+    /// "doorOpenSample1" of the returned group's animation plays, and a lock light above it. The
+    /// closed panel is level geometry for the navigation mesh; once open the mesh is baked again.
     /// </summary>
-    private (GameObject group, GameObject indicator) Opening(string name, Vector3 at, Vector3 size, Color color, Transform? parent)
+    private (GameObject group, GameObject indicator) Opening(string name, Vector3 at, Vector3 size, Color color, Transform? parent, Vector3? slide = null)
     {
+        var open = slide ?? new Vector3(0f, size.y - 0.1f, 0f);
         var group = new GameObject(name);
         if (parent != null) group.transform.SetParent(parent, false);
         group.transform.position = at;
@@ -98,19 +100,26 @@ public sealed class MechanismFactory
         // Its own material: the light's colour is the lock's state, apart from every other light.
         light.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = name + " Lock Light", color = LockColors.Locked };
         var clip = new AnimationClip(doorOpen.OpenClip) { wrapMode = WrapMode.ClampForever };
-        clip.SetCurve("Panel", typeof(Transform), "localPosition.x", AnimationCurve.Constant(0f, MechanismTuning.OpenSeconds, 0f));
-        clip.SetCurve("Panel", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0f, 0f, MechanismTuning.OpenSeconds, size.y - 0.1f));
-        clip.SetCurve("Panel", typeof(Transform), "localPosition.z", AnimationCurve.Constant(0f, MechanismTuning.OpenSeconds, 0f));
+        clip.SetCurve("Panel", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0f, 0f, MechanismTuning.OpenSeconds, open.x));
+        clip.SetCurve("Panel", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0f, 0f, MechanismTuning.OpenSeconds, open.y));
+        clip.SetCurve("Panel", typeof(Transform), "localPosition.z", AnimationCurve.Linear(0f, 0f, MechanismTuning.OpenSeconds, open.z));
         var anim = group.AddComponent<Animation>();
         anim.playAutomatically = false;
         anim.AddClip(clip, clip.name);
+        var rebake = group.AddComponent<NavMeshAfterOpening>();
+        rebake.panel = group.transform.Find("Panel");
+        rebake.open = open;
         return (group, light);
     }
 
-    /// <summary>An area door and the volume on both sides of it in which the player opens it.</summary>
-    public doorOpen Door(Vector3 at, Vector3 size, int area, float checkSeconds = MechanismTuning.DoorCheckSeconds, Transform? parent = null, string name = "Door")
+    /// <summary>
+    /// An area door and the volume on both sides of it in which the player opens it. Its panel rises
+    /// when it opens, or slides to <paramref name="openAt"/> (a door set in a wall slides into it).
+    /// </summary>
+    public doorOpen Door(Vector3 at, Vector3 size, int area, float checkSeconds = MechanismTuning.DoorCheckSeconds, Transform? parent = null,
+        string name = "Door", Vector3? openAt = null)
     {
-        var (group, light) = Opening(name, at, size, MechanismTuning.DoorColor, parent);
+        var (group, light) = Opening(name, at, size, MechanismTuning.DoorColor, parent, openAt - at);
         var door = group.AddComponent<doorOpen>();
         door.Area = area;
         door.checkTimer = checkSeconds;
