@@ -58,14 +58,9 @@ public class FlyingObjectAttack : Behaviour
         if (toPlayer.sqrMagnitude < 1e-8f) return false;
         if (!Physics.Raycast(turrenGunTransform.position, toPlayer.normalized, out RaycastHit hit, attackRange, layerMask) || hit.collider == null)
             return false;
-        Debug.Log(RaycastTagLine(hit.collider.tag), this);
+        Debug.Log(TagLogLines.For("RAYCAST TAG: ", hit.collider.tag), this);
         return hit.collider.CompareTag("Player");
     }
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_tagLines = new(StringComparer.Ordinal);
-
-    /// <summary>The log line of a ray's hit, made once per tag: every drone writes one on every aim.</summary>
-    private static string RaycastTagLine(string tag) => s_tagLines.GetOrAdd(tag, static t => "RAYCAST TAG: " + t);
 
     /// <summary>An aimed shot at <paramref name="p"/> with the spread; no ray decides.</summary>
     public void Shoot(Vector3 p)
