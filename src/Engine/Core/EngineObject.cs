@@ -111,6 +111,11 @@ public abstract partial class EngineObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
         => World.Require().Objects.FindAll<T>(includeInactive);
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every live component of type
+    /// <typeparamref name="T"/>, in creation order, without allocating once the list is big enough.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+        => World.Require().Objects.FindAll(includeInactive, results);
+
     /// <summary>
     /// A copy of a non-scene object (an asset such as a material): a member-wise copy with a new
     /// identity, named "&lt;name&gt;(Clone)". Assets with deeper state override it.

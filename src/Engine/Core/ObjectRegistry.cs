@@ -220,13 +220,20 @@ internal sealed class ObjectRegistry
     public T[] FindAll<T>(bool includeInactive) where T : class
     {
         var results = new List<T>();
+        FindAll(includeInactive, results);
+        return results.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with what <see cref="FindAll{T}(bool)"/> returns.</summary>
+    public void FindAll<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
         var list = _components;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c is T t && !c._destroyed && Visible(c._gameObject, includeInactive)) results.Add(t);
         }
-        return results.ToArray();
     }
 
     public GameObject? FindByName(string name)

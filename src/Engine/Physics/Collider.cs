@@ -172,6 +172,16 @@ public abstract partial class Collider : Behaviour
         if (State is { Registered: true } s) s.World.Unregister(this);
     }
 
+    /// <summary>Frees the static body kept for this collider's next enabling.</summary>
+    internal override void OnEngineDestroy()
+    {
+        if (State is { } s && s.OwnBody is { } own && !(s.Registered && ReferenceEquals(s.JBody, own)))
+        {
+            s.OwnBody = null;
+            s.World.Release(own);
+        }
+    }
+
     /// <summary>Moves the collider to the body it now belongs to (after a body came or went).</summary>
     internal void Reattach()
     {
@@ -191,6 +201,10 @@ internal sealed class ColliderState(Collider owner, PhysicsWorld world)
     /// <summary>The shape in the tree (a primitive, or an offset wrapper around <see cref="Primitive"/>).</summary>
     public RigidBodyShape Shape = null!;
     public RigidBodyShape Primitive = null!;
+    /// <summary>The offset wrapper last used, kept with <see cref="Primitive"/> to be reused.</summary>
+    public OffsetProxy? Offset;
+    /// <summary>The collider's own static body, kept (parked when not in use) to be reused.</summary>
+    public Jitter2.Dynamics.RigidBody? OwnBody;
     /// <summary>The Jitter body carrying the shape: the collider's own static body, or its Rigidbody's.</summary>
     public Jitter2.Dynamics.RigidBody JBody = null!;
     /// <summary>The engine body this collider belongs to, or null when static.</summary>

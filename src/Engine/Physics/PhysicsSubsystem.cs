@@ -11,7 +11,7 @@ internal sealed class PhysicsSubsystem : WorldSubsystem
 
     protected internal override void AfterUpdate() => Physics.SyncTransforms(full: true);
 
-    public override void Dispose() => Physics.J.Dispose();
+    public override void Dispose() => Physics.Dispose();
 }
 
 public sealed partial class World

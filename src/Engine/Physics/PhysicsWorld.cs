@@ -56,6 +56,44 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         return body;
     }
 
+    /// <summary>
+    /// A parked body taken back into use gets the number a new body would get, so a world numbers
+    /// its bodies and shapes the same way whether they are new or reused.
+    /// </summary>
+    private void Renumber(RigidBody body) => BodyIdField(body) = _nextId++;
+
+    /// <summary>Set when the Jitter world is freed; parked bodies are then gone with it.</summary>
+    private bool _disposed;
+
+    public void Dispose()
+    {
+        _disposed = true;
+        J.Dispose();
+    }
+
+    /// <summary>
+    /// Jitter cannot add a removed body back, so a collider or body that leaves physics keeps its
+    /// Jitter body parked (static, shapeless, asleep) and its shapes detached; enabling it again
+    /// (a pooled projectile's next shot) reuses them instead of allocating new ones. Parked bodies
+    /// are freed when their component is destroyed.
+    /// </summary>
+    private static void Park(RigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>Frees a parked body for good (its component was destroyed).</summary>
+    internal void Release(RigidBody body)
+    {
+        if (_disposed || !body.IsValid || body.Shapes.Count != 0) return;
+        J.Remove(body);
+    }
+
+    /// <summary>A detached shape of a collider that may be added to a body again.</summary>
+    private static bool Detached(RigidBodyShape? shape) => shape is not null && shape.RigidBody is null;
+
     public PhysicsWorld()
     {
         J = new Jitter2.World { SubstepCount = Substeps, BroadPhaseFilter = this };
@@ -72,6 +110,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
+    /// <summary>Bodies in the Jitter world, parked ones included.</summary>
+    internal int JitterBodyCount => J.RigidBodies.Count;
 
     // ---- layer matrix and ignored pairs ---------------------------------------------------
 
@@ -167,13 +207,25 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         s.Parent = t.parent;
         var scale = Abs(t.lossyScale);
         s.SyncedScale = scale;
-        s.Primitive = c.CreatePrimitive(scale);
+        // The shape is reused when it is free; it takes the collider's current size and scale.
+        if (Detached(s.Primitive)) c.ResizePrimitive(s.Primitive, scale);
+        else s.Primitive = c.CreatePrimitive(scale);
         s.Body = c is CharacterController ? null : c.FindBody();
 
         if (s.Body is null)
         {
-            s.JBody = CreateBody();
-            s.JBody.MotionType = MotionType.Static;
+            if (s.OwnBody is { IsValid: true } own && own.Shapes.Count == 0)
+            {
+                // Parked since this collider last left physics (always static).
+                Renumber(own);
+            }
+            else
+            {
+                own = CreateBody();
+                own.MotionType = MotionType.Static;
+                s.OwnBody = own;
+            }
+            s.JBody = own;
             s.JBody.Tag = s;
             s.JBody.Friction = c.friction;
             s.SyncedPos = t.position;
@@ -194,7 +246,14 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             s.SyncedRot = relRot;
             bool direct = ReferenceEquals(c.transform, s.Body.transform) && c.LocalCenter == Vector3.zero
                 && c.LocalAxisRotation == Quaternion.identity;
-            s.Shape = direct ? s.Primitive : new OffsetProxy(c, s.Primitive, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+            if (direct) s.Shape = s.Primitive;
+            else if (Detached(s.Offset) && ReferenceEquals(s.Offset!.OriginalShape, s.Primitive))
+            {
+                s.Offset.Translation = relPos.ToJ();
+                s.Offset.Transformation = JMatrix.CreateFromQuaternion(relRot.ToJ());
+                s.Shape = s.Offset;
+            }
+            else s.Shape = s.Offset = new OffsetProxy(c, s.Primitive, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
             Renumber(s.Shape);
             s.JBody.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
             bs.Colliders.Add(c);
@@ -218,17 +277,20 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         if (s is not { Registered: true }) return;
         s.Registered = false;
         _byShapeId.Remove(s.Shape.ShapeId);
+        bool attached = s.JBody.IsValid && ReferenceEquals(s.Shape.RigidBody, s.JBody);
         if (s.Body is { } rb && rb.State is { } bs)
         {
-            if (s.JBody.Shapes.Contains(s.Shape)) s.JBody.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            if (attached) s.JBody.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             bs.Colliders.Remove(c);
             bs.ApplyMass();
         }
         else if (s.Body is null)
         {
-            J.Remove(s.JBody);
+            // The collider's own static body: emptied and parked for the next time it is enabled.
+            if (attached) s.JBody.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            if (s.JBody.IsValid && s.JBody.Shapes.Count != 0) J.Remove(s.JBody);
         }
-        else if (s.JBody.IsValid && s.JBody.Shapes.Contains(s.Shape))
+        else if (attached)
         {
             s.JBody.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
         }
@@ -247,9 +309,24 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     {
         if (rb.State is not null) return;
         var t = rb.transform;
-        var j = CreateBody();
-        var bs = new BodyState(rb, this, j);
-        rb._state = bs;
+        BodyState bs;
+        if (rb._state is { Registered: false } parked && ReferenceEquals(parked.Owner, rb) && ReferenceEquals(parked.World, this)
+            && parked.J.IsValid && parked.J.Shapes.Count == 0 && !parked.J.IsActive)
+        {
+            // Parked long enough for Jitter to have put it to sleep: taken back as if new. (A body
+            // parked for under a step still has Jitter's pending sleep, which would freeze it.)
+            bs = parked;
+            Renumber(bs.J);
+            bs.ResetForReuse();
+        }
+        else
+        {
+            if (rb._state is { Registered: false } stale && ReferenceEquals(stale.Owner, rb) && ReferenceEquals(stale.World, this))
+                Release(stale.J);
+            bs = new BodyState(rb, this, CreateBody());
+            rb._state = bs;
+        }
+        var j = bs.J;
         j.Tag = bs;
         j.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         bs.LastPos = t.position;
@@ -269,25 +346,48 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             j.Velocity = bs.MaskLinear(rb.PendingVelocity).ToJ();
             j.AngularVelocity = bs.MaskAngular(rb.PendingAngularVelocity).ToJ();
         }
+        j.SetActivationState(true);
         // Colliders below this body (down to the next body) now belong to it.
-        foreach (var c in rb.GetComponentsInChildren<Collider>(true))
+        var below = TakeScratch();
+        rb.GetComponentsInChildren(true, below);
+        foreach (var c in below)
         {
             if (c.State is { Registered: true } cs && !ReferenceEquals(cs.Body, rb) && c is not CharacterController
                 && ReferenceEquals(c.FindBody(), rb))
                 c.Reattach();
         }
+        GiveBack(below);
+    }
+
+    /// <summary>Reused collider lists for (un)registering bodies; a stack, since reattaching may nest.</summary>
+    private readonly Stack<List<Collider>> _scratch = new();
+
+    private List<Collider> TakeScratch() => _scratch.Count > 0 ? _scratch.Pop() : new List<Collider>();
+
+    private void GiveBack(List<Collider> list)
+    {
+        list.Clear();
+        _scratch.Push(list);
     }
 
     public void Unregister(Rigidbody rb)
     {
         if (rb.State is not { } bs) return;
         bs.Registered = false;
-        foreach (var c in bs.Colliders.ToArray())
+        var held = TakeScratch();
+        held.AddRange(bs.Colliders);
+        foreach (var c in held)
         {
             // The collider moves to the next body up, or becomes static.
             c.Reattach();
         }
-        J.Remove(bs.J);
+        GiveBack(held);
+        bs.Colliders.Clear();
+        if (!_disposed && bs.J.IsValid)
+        {
+            if (bs.J.Shapes.Count == 0) Park(bs.J);
+            else J.Remove(bs.J);
+        }
         SwapRemove(_bodies, bs.Index, static (x, i) => x.Index = i);
         bs.Index = -1;
     }

@@ -277,6 +277,12 @@ public partial class Rigidbody : Component
         if (State is null) PhysicsWorld.For(this)?.Register(this);
     }
 
+    /// <summary>Frees the Jitter body kept for this body's next enabling.</summary>
+    internal override void OnEngineDestroy()
+    {
+        if (_state is { Registered: false } s && ReferenceEquals(s.Owner, this)) s.World.Release(s.J);
+    }
+
     /// <summary>Leaves physics (its colliders become static or join the next body up); the velocity is kept.</summary>
     protected internal override void OnDisable()
     {
@@ -303,6 +309,16 @@ internal sealed class BodyState(Rigidbody owner, PhysicsWorld world, RigidBody j
     public Vector3 MoveTarget;
     public float DampingDt = -1f;
     public int Index = -1;
+
+    /// <summary>Clears what a previous time in physics left, before the body is registered again.</summary>
+    public void ResetForReuse()
+    {
+        Colliders.Clear();
+        PreStepVelocity = Vector3.zero;
+        HasMoveTarget = false;
+        MoveTarget = Vector3.zero;
+        DampingDt = -1f;
+    }
 
     public void ApplyMass()
     {

@@ -65,9 +65,15 @@ public class doorOpen : Behaviour
         timer = 0f;
     }
 
+    /// <summary>Reused by every check, so a check allocates only when the number of markers changes.</summary>
+    private readonly List<EnemyAreaID> _found = new();
+
     public void CheckEnemies()
     {
-        enemiesInArea = FindObjectsOfType<EnemyAreaID>();
+        FindObjectsOfType(_found);
+        if (enemiesInArea.Length != _found.Count) enemiesInArea = new EnemyAreaID[_found.Count];
+        _found.CopyTo(enemiesInArea);
+        _found.Clear();
         foreach (var e in enemiesInArea)
             if (e.areaID == Area && Alive(e)) areaEnemies.Add(e.gameObject);
         if (areaEnemies.Count > 0) return;
