@@ -15,6 +15,10 @@ public class StoryLevelPlaytestTests(ITestOutputHelper output)
 
     public static TheoryData<int, int> Runs() => new()
     {
+        { 2, 1 }, { 2, 2 },
+        { 3, 1 }, { 3, 2 },
+        { 4, 1 }, { 4, 2 },
+        { 5, 1 }, { 5, 2 },
         { 6, 1 }, { 6, 2 },
     };
 
