@@ -99,7 +99,8 @@ public static class Program
         }
         else
         {
-            // The entry point's road: a world with the data folder, the game's set-up, its first scene.
+            // The entry point's road: the library warm-up, a world with the data folder, the game's set-up, its first scene.
+            StartupWarmUp.Start(GameBootstrap.WarmUp);
             using var world = new World(new WorldOptions { Seed = 1, DataFolder = DataPaths.DefaultDataFolder, BackgroundPreferenceWrites = true });
             using (world.Enter()) GameBootstrap.Configure(world);
             long last = 0;

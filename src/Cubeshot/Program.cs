@@ -20,6 +20,9 @@ public static class Program
             return 2;
         }
 
+        // Library set-up the first frames would otherwise wait for, done while the window opens.
+        StartupWarmUp.Start(GameBootstrap.WarmUp);
+
         using var world = new World(new WorldOptions
         {
             // Checks (a fixed number of frames) replay the same run; play varies from run to run.

@@ -30,6 +30,8 @@ public static partial class DesktopHost
             return 1;
         }
 
+        // Built beside the window's opening, which keeps this thread in native code for a while.
+        using var warmUp = DrawWarmUp.Begin(options.Width, options.Height);
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -44,7 +46,7 @@ public static partial class DesktopHost
             // Escape belongs to the game (back button and pause), so it never closes the window by itself.
             Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
             Rl.Raylib.SetWindowMinSize(320, 180);
-            using var window = new WindowLoop(world, options);
+            using var window = new WindowLoop(world, options, warmUp);
             exitCode = window.Run(start);
         }
         finally
@@ -69,13 +71,14 @@ public static partial class DesktopHost
         private bool _focused = true;
         private volatile bool _signalled;
 
-        public WindowLoop(World world, DesktopOptions options)
+        public WindowLoop(World world, DesktopOptions options, DrawWarmUp warmUp)
         {
             _world = world;
             _options = options;
             _renderer = new WorldRenderer();
             _ui = new UiPainter(_renderer.Gpu);
             _audio = new RaylibAudio(world);
+            warmUp.Draw(world, _renderer, _ui, Math.Max(1, Rl.Raylib.GetScreenWidth()), Math.Max(1, Rl.Raylib.GetScreenHeight()));
             world.InputSource = _input;
             // A check run (a fixed number of frames) records links but opens no browser.
             if (options.Frames is null) world.Application.UrlOpener ??= DesktopUrlOpener.Open;
@@ -115,6 +118,7 @@ public static partial class DesktopHost
                 if (_options.ScreenshotPath is not null && frame == _options.ScreenshotFrame && !SaveScreenshot(_options.ScreenshotPath))
                     exitCode = 1;
                 SaveRequestedScreenshots();
+                SaveCameraPictures();
                 Rl.Raylib.EndDrawing();
                 _options.FrameShown?.Invoke(frame);
 
@@ -159,6 +163,53 @@ public static partial class DesktopHost
             _captures.Clear();
             requests.TakePending(_captures);
             foreach (var path in _captures) SaveScreenshot(path);
+        }
+
+        private readonly List<CameraCaptureRequests.Request> _cameraCaptures = new();
+
+        /// <summary>
+        /// The camera pictures game code asked for during the frame just drawn: each camera drawn once
+        /// into an off-screen target of the asked size (with a depth buffer), read back and saved as
+        /// an RGB PNG. Runs after the window's own picture was read, so it never shows in the window.
+        /// </summary>
+        private void SaveCameraPictures()
+        {
+            var requests = _world.GetSubsystem<CameraCaptureRequests>();
+            if (requests is null || !requests.HasPending) return;
+            _cameraCaptures.Clear();
+            requests.TakePending(_cameraCaptures);
+            foreach (var r in _cameraCaptures)
+            {
+                if (!r.Camera.IsAlive())
+                {
+                    HostLog.Error(_world, $"Camera picture {r.Path} not saved: its camera is gone");
+                    continue;
+                }
+                Rl.RenderTexture2D target = Rl.Raylib.LoadRenderTexture(r.Width, r.Height);
+                if (target.Id == 0)
+                {
+                    HostLog.Error(_world, $"Camera picture {r.Path} not saved: no off-screen target of {r.Width} x {r.Height}");
+                    continue;
+                }
+                try
+                {
+                    Rl.Raylib.BeginTextureMode(target);
+                    using (_world.Enter()) _renderer.RenderOffScreen(_world.Rendering, r.Camera, r.Width, r.Height);
+                    Rl.Raylib.EndTextureMode();
+                    Rl.Image image = Rl.Raylib.LoadImageFromTexture(target.Texture);
+                    // Graphics memory holds the bottom row first; files hold the top row first.
+                    Rl.Raylib.ImageFlipVertical(ref image);
+                    Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8);
+                    bool ok = Rl.Raylib.ExportImage(image, r.Path);
+                    Rl.Raylib.UnloadImage(image);
+                    if (ok) HostLog.Info(_world, $"Camera picture saved to {r.Path}");
+                    else HostLog.Error(_world, $"Could not save the camera picture to {r.Path}");
+                }
+                finally
+                {
+                    Rl.Raylib.UnloadRenderTexture(target);
+                }
+            }
         }
 
         private bool SaveScreenshot(string path)

@@ -16,6 +16,9 @@ public static class GameBootstrap
     /// </summary>
     public static readonly IReadOnlyList<string> AdditiveOnlyScenes = [UIPointSystemScene.SceneName];
 
+    /// <summary>The game's part of <see cref="StartupWarmUp"/>: first-use work of libraries only the game uses.</summary>
+    public static void WarmUp() => EncryptedPrefs.WarmUp();
+
     public static void Configure(World world)
     {
         using var scope = world.Enter();

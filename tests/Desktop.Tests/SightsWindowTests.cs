@@ -138,7 +138,12 @@ public class SightsWindowTests
                     // Drawn at once (the timed switch is the inventory tests' business): the
                     // weapon rises out of its sprint clip as after any switch.
                     _inventory.UnsetActiveWeapon();
-                    _inventory.SetActiveWeapon(_inventory[next.Id]!);
+                    var drawn = _inventory[next.Id]!;
+                    _inventory.SetActiveWeapon(drawn);
+                    // No kick (as no view climb, above): a burst's later rounds would go where the kicked
+                    // view points, by an amount that rests on the kicks' random sizes and on how far the
+                    // view turned back between rounds in real frame time, not on where the sight sits.
+                    drawn.kickUp = drawn.kickSide = 0f;
                     Next();
                     break;
                 case 1:

@@ -126,7 +126,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sorted = _cameras.AsSpan(0, cams.Length);
         Camera.SortByDepth(sorted);
 
-        foreach (var cam in sorted) RenderCamera(registry, cam, screenWidth, screenHeight);
+        foreach (var cam in sorted)
+        {
+            // A camera with a target of its own draws only into the pictures asked of it.
+            if (cam.targetTexture != null) continue;
+            Rect px = cam.pixelRect;
+            int x = (int)MathF.Round(px.x), y = (int)MathF.Round(px.y);
+            int w = Math.Max(1, (int)MathF.Round(px.width)), h = Math.Max(1, (int)MathF.Round(px.height));
+            RenderCamera(registry, cam, x, y, w, h, cam.projectionMatrix);
+        }
         Array.Clear(_cameras, 0, cams.Length);
 
         Rl.Rlgl.DrawRenderBatchActive();
@@ -183,12 +191,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rl.Raylib.UnloadShader(_withPoints.Shader);
     }
 
-    private void RenderCamera(RenderRegistry registry, Camera cam, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws one camera over the whole of the bound off-screen target of <paramref name="width"/> x
+    /// <paramref name="height"/> pixels (its own clear, its own aspect), with no screen fades.
+    /// </summary>
+    public void RenderOffScreen(RenderRegistry registry, Camera cam, int width, int height)
+    {
+        _frame++;
+        RenderCamera(registry, cam, 0, 0, width, height, cam.ProjectionFor((float)width / height));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableScissorTest();
+        Rl.Rlgl.DisableDepthTest();
+    }
+
+    private void RenderCamera(RenderRegistry registry, Camera cam, int x, int y, int w, int h, in Matrix4x4 projection)
     {
         Rl.Rlgl.DrawRenderBatchActive();
-        Rect px = cam.pixelRect;
-        int x = (int)MathF.Round(px.x), y = (int)MathF.Round(px.y);
-        int w = Math.Max(1, (int)MathF.Round(px.width)), h = Math.Max(1, (int)MathF.Round(px.height));
         Rl.Rlgl.Viewport(x, y, w, h);
         Rl.Rlgl.EnableScissorTest();
         Rl.Rlgl.Scissor(x, y, w, h);
@@ -205,7 +223,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 break;
         }
 
-        Rl.Rlgl.SetMatrixProjection(ToRl(cam.projectionMatrix));
+        Rl.Rlgl.SetMatrixProjection(ToRl(projection));
         Rl.Rlgl.SetMatrixModelView(ToRl(cam.worldToCameraMatrix));
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
@@ -214,7 +232,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetSceneUniforms(registry);
 
         Vector3 eye = cam.transform.position;
-        Collect(registry, cam, eye);
+        Collect(registry, cam, eye, Frustum.From(projection * cam.worldToCameraMatrix));
         foreach (var batch in _listed)
         {
             DrawBatch(batch.Mesh, batch.Texture, batch.Color, batch.Flags, batch.Transforms, batch.Count);
@@ -242,9 +260,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rl.Rlgl.SetCullFace(CullBack);
     }
 
-    private void Collect(RenderRegistry registry, Camera cam, Vector3 eye)
+    private void Collect(RenderRegistry registry, Camera cam, Vector3 eye, Frustum frustum)
     {
-        var frustum = Frustum.Of(cam);
         foreach (var renderer in registry.Renderers.Items)
         {
             if (!cam.Shows(renderer.gameObject.layer)) continue;

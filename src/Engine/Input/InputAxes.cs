@@ -37,6 +37,10 @@ public sealed class InputAxis
 
     internal float Value;
     internal float Raw;
+    // Gamepad: the value of a push that began since the last fixed step began (0: none), and the one
+    // the running fixed step sees when the axis is back at rest (see InputState.BeginFixedStep).
+    internal float PendingPush;
+    internal float StepPush;
 
     internal bool AnyKeyHeld(InputState s)
         => s.GetKey(positiveButton) || s.GetKey(negativeButton) || s.GetKey(altPositiveButton) || s.GetKey(altNegativeButton);

@@ -12,6 +12,10 @@ namespace Cubeshot.Engine;
 /// edges for the next step, and frames with several steps (low frame rates) give them to the first
 /// only. Edges seen while the time scale is 0 are dropped from the fixed view, since no step runs
 /// for them and a pause menu's clicks must not reach the game when it resumes.
+/// Gamepad axes (the sticks and the pad's cross) have no edges, but the same holds for their pushes:
+/// inside a fixed step an axis that is back at rest reads the value of a push that began and ended
+/// since the previous step began, in that one step, so a push shorter than a step between two steps
+/// is seen once. Only one push per axis can show in a step (the latest).
 /// </remarks>
 internal sealed class InputState
 {
@@ -126,7 +130,7 @@ internal sealed class InputState
         }
 
         float dt = _world.Clock.unscaledDeltaTime;
-        for (int i = 0; i < _allAxes.Count; i++) UpdateAxis(_allAxes[i], dt);
+        for (int i = 0; i < _allAxes.Count; i++) UpdateAxis(_allAxes[i], dt, keepForStep);
     }
 
     /// <summary>
@@ -141,6 +145,12 @@ internal sealed class InputState
         Array.Clear(_pendingUp);
         _fixedAnyDown = _pendingAnyDown;
         _pendingAnyDown = false;
+        for (int i = 0; i < _allAxes.Count; i++)
+        {
+            var a = _allAxes[i];
+            a.StepPush = a.PendingPush;
+            a.PendingPush = 0f;
+        }
         foreach (var b in _virtualButtons.Values)
         {
             b.FixedDown = b.PendingDown;
@@ -150,7 +160,7 @@ internal sealed class InputState
         }
     }
 
-    private void UpdateAxis(InputAxis a, float dt)
+    private void UpdateAxis(InputAxis a, float dt, bool keepForStep)
     {
         float raw;
         switch (a.source)
@@ -183,6 +193,8 @@ internal sealed class InputState
             }
         }
         if (a.invert) raw = -raw;
+        // A push begins when the axis leaves rest; its latest value is kept for the next step.
+        if (keepForStep && a.source == AxisSource.Gamepad && raw != 0f && (a.Raw == 0f || a.PendingPush != 0f)) a.PendingPush = raw;
         a.Raw = raw;
         a.Value = raw;
     }
@@ -234,6 +246,7 @@ internal sealed class InputState
             for (int i = 0; i < list.Count; i++)
             {
                 float v = raw ? list[i].Raw : list[i].Value;
+                if (v == 0f && InFixedStep) v = list[i].StepPush;
                 if (MathF.Abs(v) > MathF.Abs(best)) best = v;
             }
         if (_virtualAxes.TryGetValue(name, out var virt) && MathF.Abs(virt) > MathF.Abs(best)) best = virt;
@@ -290,6 +303,8 @@ internal sealed class InputState
         {
             a.Value = 0f;
             a.Raw = 0f;
+            a.PendingPush = 0f;
+            a.StepPush = 0f;
         }
     }
 }

@@ -96,6 +96,21 @@ public partial struct Matrix4x4 : IEquatable<Matrix4x4>
         return m;
     }
 
+    /// <summary>
+    /// A left-handed parallel projection looking along +Z into clip space [-1, 1]: x within
+    /// ±<paramref name="halfWidth"/> and y within ±<paramref name="halfHeight"/> metres fill the view.
+    /// </summary>
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float zNear, float zFar)
+    {
+        Matrix4x4 m = zero;
+        m.m00 = 1f / halfWidth;
+        m.m11 = 1f / halfHeight;
+        m.m22 = 2f / (zFar - zNear);
+        m.m23 = -(zFar + zNear) / (zFar - zNear);
+        m.m33 = 1f;
+        return m;
+    }
+
     public readonly Vector3 MultiplyPoint(Vector3 p)
     {
         float x = m00 * p.x + m01 * p.y + m02 * p.z + m03;

@@ -14,8 +14,10 @@ public enum CameraClearFlags
 }
 
 /// <summary>
-/// A perspective view of the world. Cameras draw in rising <see cref="depth"/>, each into its viewport
-/// <see cref="rect"/>, showing the layers in <see cref="cullingMask"/>.
+/// A view of the world, perspective or (with <see cref="orthographic"/>) parallel. Cameras draw in
+/// rising <see cref="depth"/>, each into its viewport <see cref="rect"/>, showing the layers in
+/// <see cref="cullingMask"/>. A camera with a <see cref="targetTexture"/> draws only into the
+/// pictures asked of it (<see cref="RenderToFile"/>), never into the window.
 /// </summary>
 /// <remarks>
 /// Spaces: screen points are pixels from the bottom-left corner of the window; viewport points are 0..1
@@ -38,6 +40,12 @@ public partial class Camera : Behaviour, ISlotted
     public int cullingMask = -1;
     /// <summary>Viewport on the screen, 0..1 from the bottom-left.</summary>
     public Rect rect = new(0f, 0f, 1f, 1f);
+    /// <summary>A parallel view: no perspective, the same size at every distance.</summary>
+    public bool orthographic;
+    /// <summary>Metres from the middle of an orthographic view to its top edge (half its height).</summary>
+    public float orthographicSize = 5f;
+    /// <summary>The off-screen picture this camera draws into instead of the window; null for the window.</summary>
+    public RenderTexture? targetTexture;
 
     private float _aspect = -1f;
     [NonSerialized] private RenderRegistry? _registry;
@@ -105,11 +113,32 @@ public partial class Camera : Behaviour, ISlotted
     public Matrix4x4 cameraToWorldMatrix => Matrix4x4.TRS(transform.position, transform.rotation, Vector3.one);
 
     /// <summary>Camera space to clip space, [-1, 1] on every axis.</summary>
-    public Matrix4x4 projectionMatrix => Matrix4x4.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
+    public Matrix4x4 projectionMatrix => ProjectionFor(aspect);
+
+    /// <summary>The projection for a picture of width over height <paramref name="pictureAspect"/>.</summary>
+    internal Matrix4x4 ProjectionFor(float pictureAspect) => orthographic
+        ? Matrix4x4.Orthographic(orthographicSize * pictureAspect, orthographicSize, nearClipPlane, farClipPlane)
+        : Matrix4x4.Perspective(fieldOfView, pictureAspect, nearClipPlane, farClipPlane);
+
+    /// <summary>
+    /// Asks for one picture of this camera, saved as a PNG file at <paramref name="path"/> by the
+    /// window host once the current frame has been drawn: at the size of <see cref="targetTexture"/>,
+    /// else of the screen. A headless world draws nothing; its requests are dropped at the next
+    /// frame with a log line.
+    /// </summary>
+    public void RenderToFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        int w = targetTexture != null ? targetTexture.width : Screen.width;
+        int h = targetTexture != null ? targetTexture.height : Screen.height;
+        World.Require().GetOrAddSubsystem<CameraCaptureRequests>().Add(new CameraCaptureRequests.Request(this, path, Math.Max(1, w), Math.Max(1, h)));
+    }
 
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
         Vector3 v = worldToCameraMatrix.MultiplyPoint3x4(position);
+        if (orthographic)
+            return new Vector3(v.x / (orthographicSize * aspect) * 0.5f + 0.5f, v.y / orthographicSize * 0.5f + 0.5f, v.z);
         float t = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
         // Perspective divide by depth; points behind the camera come out mirrored with a negative z.
         float z = MathF.Abs(v.z) < 1e-7f ? 1e-7f : v.z;
@@ -134,9 +163,10 @@ public partial class Camera : Behaviour, ISlotted
     /// <summary>The world point at viewport (x, y) and <paramref name="position"/>.z metres in front.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 position)
     {
-        float t = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
         float z = position.z;
-        var local = new Vector3((position.x * 2f - 1f) * t * aspect * z, (position.y * 2f - 1f) * t * z, z);
+        // The half-height of the view at depth z: fixed for a parallel view, growing with z for perspective.
+        float half = orthographic ? orthographicSize : MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f) * z;
+        var local = new Vector3((position.x * 2f - 1f) * half * aspect, (position.y * 2f - 1f) * half, z);
         return cameraToWorldMatrix.MultiplyPoint3x4(local);
     }
 

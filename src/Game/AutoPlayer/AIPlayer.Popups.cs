@@ -80,6 +80,7 @@ public sealed partial class AIPlayer
             Debug.Log(stats, this);
             ReportOutcome();
             runLog?.Screenshot("result");
+            createMap(ammoPlaces, deathPlaces);
             runLog?.Record($"Result screen reached on {SceneManagement.Name} after {timeInSeconds:F0} s. {stats}", immediate: true);
             if (QuitAfterResult) Application.Quit();
             else result.NextLevel();

@@ -137,6 +137,7 @@ public sealed partial class AIPlayer : Behaviour
             return;
         }
         Timer();
+        DeveloperKeys();
 
         if (float.IsNaN(_lastHp)) _lastHp = _player.hitPoints;
         if (_player.hitPoints < _lastHp) UnderAttack();
@@ -362,6 +363,13 @@ public sealed partial class AIPlayer : Behaviour
                 {
                     ShootAt(target);
                     KeepDistance(target);
+                    // In sight for a while without a shot let go: the view walks toward the foe, keeping clear of its reach.
+                    if (Time.time - _lastOnTarget > closeInSeconds && !_input!.backHold
+                        && Flat(target.Position - transform.position).magnitude > target.KeepAway + 4f)
+                    {
+                        _input.forwardHold = true;
+                        _input.moveY = 1f;
+                    }
                 }
                 else
                 {
@@ -547,6 +555,7 @@ public sealed partial class AIPlayer : Behaviour
         {
             runSeconds = 0f;
             runLog?.Screenshot("end");
+            createMap(ammoPlaces, deathPlaces);
             runLog?.Record("Run ended after its time limit. " + DeathStatistics(), immediate: true);
             Application.Quit();
         }
@@ -576,10 +585,28 @@ public sealed partial class AIPlayer : Behaviour
         }
         float distance = Vector3.Distance(Eye, aim);
         float tolerance = Mathf.Atan2(aimTolerance, distance) * Mathf.Rad2Deg;
-        bool onTarget = err < tolerance;
+        // On target when the aim is close, or when the view's own line would strike the foe's body
+        // (a small or far foe whose middle the aim cannot quite settle on is still hit).
+        bool onTarget = err < tolerance || err < 5f && ViewStrikes(e, distance + 5f);
         bool auto = !gun.semiAuto && !gun.burstFire;
+        if (onTarget) _lastOnTarget = Time.time;
         if (onTarget && !_fireOn) SetFire(true);
         else if (_fireOn && (!auto || !onTarget)) SetFire(false);
+    }
+
+    /// <summary>Seconds in sight of a foe without a shot before the bot walks closer (it grows in the view).</summary>
+    public float closeInSeconds = 3f;
+
+    private float _lastOnTarget;
+
+    /// <summary>Whether the camera's line, as the weapon casts it, strikes the foe before anything else.</summary>
+    private bool ViewStrikes(Foe f, float range)
+    {
+        var view = Camera.main != null ? Camera.main.transform : null;
+        if (view == null) return false;
+        int mask = activeWeapon != null ? activeWeapon.bulletMask.value : Physics.DefaultRaycastLayers;
+        return Physics.Raycast(view.position, view.forward, out RaycastHit hit, range, mask)
+            && hit.collider.transform.IsChildOf(f.root.transform);
     }
 
     /// <summary>Steers the look angles toward a point at the turn speed; answers the camera's error in degrees.</summary>
@@ -601,6 +628,16 @@ public sealed partial class AIPlayer : Behaviour
         float viewPitch = Mathf.Atan2(f.y, MathF.Sqrt(f.x * f.x + f.z * f.z)) * Mathf.Rad2Deg;
         _viewBiasYaw = Mathf.Lerp(_viewBiasYaw, Mathf.Clamp(Mathf.DeltaAngle(lookYaw, viewYaw), -5f, 5f), 0.05f);
         _viewBiasPitch = Mathf.Lerp(_viewBiasPitch, Mathf.Clamp(viewPitch - lookPitch, -5f, 5f), 0.05f);
+        // What is left once settled (the rig answering its look a little short or long) is trimmed
+        // away slowly from the error the camera really shows.
+        float seenYaw = Mathf.DeltaAngle(viewYaw, yaw), seenPitch = pitch - viewPitch;
+        if (MathF.Abs(seenYaw) < 3f && MathF.Abs(seenPitch) < 3f)
+        {
+            _aimTrimYaw = Mathf.Clamp(_aimTrimYaw + seenYaw * 0.05f, -5f, 5f);
+            _aimTrimPitch = Mathf.Clamp(_aimTrimPitch + seenPitch * 0.05f, -5f, 5f);
+        }
+        yaw += _aimTrimYaw;
+        pitch += _aimTrimPitch;
         float step = turnSpeed * Time.deltaTime;
         float errYaw = Mathf.DeltaAngle(lookYaw + _viewBiasYaw, yaw);
         look.rotationX = MouseLookBase.ClampAngle(look.rotationX + Mathf.Clamp(errYaw, -step, step), look.minimumX, look.maximumX);
@@ -609,7 +646,7 @@ public sealed partial class AIPlayer : Behaviour
         return Vector3.Angle(view.forward, to);
     }
 
-    private float _viewBiasYaw, _viewBiasPitch;
+    private float _viewBiasYaw, _viewBiasPitch, _aimTrimYaw, _aimTrimPitch;
 
     /// <summary>Walks forward toward a goal along the navigation mesh (replanned when the goal moves).</summary>
     private void WalkTowards(Vector3 goal)

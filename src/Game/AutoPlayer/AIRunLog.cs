@@ -56,6 +56,8 @@ public sealed class AIRunLog
     public string RunIdentity { get; }
     public string LogName => string.Format(CultureInfo.InvariantCulture, "PlayerAIData_{0}.html", RunIdentity);
     public string ShotName(string tag) => string.Format(CultureInfo.InvariantCulture, "Screenshot_{0}_{1}.png", RunIdentity, tag);
+    public string MapShotName => string.Format(CultureInfo.InvariantCulture, "MapScreenshot_{0}.png", RunIdentity);
+    public string LocalMapShotPath => Path.Combine(_folder, MapShotName);
     public bool Remote => _host.Length > 0;
     public string LocalLogPath => Path.Combine(_folder, LogName);
 
@@ -73,6 +75,11 @@ public sealed class AIRunLog
             string path = _pendingShots[i];
             if (!File.Exists(path)) continue;
             _pendingShots.RemoveAt(i);
+            long length = 0;
+            try { length = new FileInfo(path).Length; }
+            catch (IOException) { }
+            string kind = Path.GetFileName(path).StartsWith("MapScreenshot_", StringComparison.Ordinal) ? "Map Screenshot" : "Screenshot";
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "{0} content: {1}, {2}", kind, Path.GetFileName(path), length));
             if (Remote) Upload(path);
         }
     }
@@ -90,6 +97,9 @@ public sealed class AIRunLog
         tempLog = "";
         Append(text);
     }
+
+    /// <summary>Sends one line at once, past the batch (what is waiting stays waiting).</summary>
+    public void Send(string line) => Append(line + "<br>");
 
     private void Append(string text)
     {
@@ -143,9 +153,38 @@ public sealed class AIRunLog
             return;
         }
         string path = Path.Combine(_folder, ShotName(tag));
+        // A picture of an earlier run under the same name would pass for this one's.
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Bot screenshot could not replace the earlier one ({e.GetType().Name}).");
+            return;
+        }
         ScreenCapture.CaptureScreenshot(path);
         Debug.Log($"Bot screenshot '{tag}' asked for {path} (a headless run draws nothing and skips it).");
         _pendingShots.Add(path);
+    }
+
+    /// <summary>
+    /// Asks for one picture of <paramref name="camera"/> (the top-down map), saved in the log's
+    /// folder as this run's map picture, replacing an earlier one, and uploaded with a host set.
+    /// A headless run draws nothing and skips it with a log line.
+    /// </summary>
+    public void MapScreenshot(Camera camera)
+    {
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            File.Delete(LocalMapShotPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Bot map picture could not be prepared ({e.GetType().Name}).");
+            return;
+        }
+        camera.RenderToFile(LocalMapShotPath);
+        Debug.Log($"Bot map picture asked for {LocalMapShotPath} (a headless run draws nothing and skips it).");
+        _pendingShots.Add(LocalMapShotPath);
     }
 
     private void Upload(string path)

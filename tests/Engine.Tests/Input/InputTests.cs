@@ -189,6 +189,57 @@ public class FixedStepInputTests
         Assert.Equal(presses, counter.FixedUps);
     }
 
+    /// <summary>Counts pushes of the pad's cross the way a game reads them: a push starts when the axis leaves rest.</summary>
+    private sealed class CrossCounter : Behaviour
+    {
+        public int StepPushes, FramePushes, StepsHeld;
+        private bool _stepLatch, _frameLatch;
+
+        protected internal override void FixedUpdate()
+        {
+            bool on = Input.GetAxisRaw("Cross") > 0f;
+            if (on && !_stepLatch) StepPushes++;
+            if (on) StepsHeld++;
+            _stepLatch = on;
+        }
+
+        protected internal override void Update()
+        {
+            bool on = Input.GetAxisRaw("Cross") > 0f;
+            if (on && !_frameLatch) FramePushes++;
+            _frameLatch = on;
+        }
+    }
+
+    public static TheoryData<int, int> CrossPushes => new()
+    {
+        // frames per second, frames each push lasts (the step is 20 ms: at 200 fps a step every 4 frames)
+        { 200, 1 }, { 200, 2 }, { 200, 6 }, { 144, 1 }, { 60, 1 }, { 20, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrossPushes))]
+    public void EveryPushOfThePadCrossReachesTheNextFixedStepOnce(int fps, int pushFrames)
+    {
+        using var host = new HeadlessHost();
+        InputAxes.DefineGamepad("Cross", 7, dead: 0f);
+        var counter = new GameObject("counter").AddComponent<CrossCounter>();
+        host.World.Frame(1f / fps);
+        const int pushes = 12;
+        for (int p = 0; p < pushes; p++)
+        {
+            host.Input.SetGamepadAxis(7, 1f);
+            for (int f = 0; f < pushFrames; f++) host.World.Frame(1f / fps);
+            host.Input.SetGamepadAxis(7, 0f);
+            // 9 frames of rest: the pushes fall at every point between two steps in turn.
+            for (int f = 0; f < 9; f++) host.World.Frame(1f / fps);
+        }
+        Assert.Equal(pushes, counter.FramePushes);
+        Assert.Equal(pushes, counter.StepPushes);
+        // A short push lasts one step; a longer one no more steps than its frames cover, plus the one that sees it start.
+        Assert.InRange(counter.StepsHeld, pushes, pushes * (1 + pushFrames * 50 / fps));
+    }
+
     [Fact]
     public void NamedVirtualAndMouseButtonsAndAnyKeyUseTheStepView()
     {

@@ -41,4 +41,52 @@ public class AIPlayerLevelTests
         Assert.Equal(AIPlayer.AIState.Idle, bot.aiState);
         Assert.Equal(0f, bot.timeInSeconds);
     }
+
+    [Fact]
+    public void The_developer_keys_write_to_the_run_log_and_the_map_marks_the_places_from_above()
+    {
+        using var w = new GameWorld(1);
+        AIPlayer.SwitchedOn = true;
+        AIPlayer.QuitAfterResult = true;
+        w.Host.LoadScene("Level1");
+        var bot = w.Player.GetComponent<AIPlayer>();
+        w.StepSeconds(1f);
+        w.Input.Tap(KeyCode.L);
+        w.Step();
+        Assert.EndsWith("This is a text<br>", File.ReadAllText(bot.runLog!.LocalLogPath));
+        w.Input.Tap(KeyCode.U);
+        w.Step();
+        Assert.Contains(w.LogMessages(), m => m == "<color=blue>uplading test image</color>");
+
+        var ammo = new List<Vector3> { new(10f, 0f, -20f) };
+        var deaths = new List<Vector3> { new(-6f, 1f, 4f), new(-14f, 1f, 16f) };
+        var cam = bot.createMap(ammo, deaths);
+        var root = GameObject.Find(AIPlayer.MapPointsName)!;
+        Assert.Equal(3, root.transform.childCount);
+        float markerY = bot.transform.position.y + AIPlayer.MapMarkerHeight;
+        for (int i = 0; i < 3; i++)
+        {
+            var marker = root.transform.GetChild(i);
+            var place = i == 0 ? ammo[0] : deaths[i - 1];
+            Assert.Equal(new Vector3(place.x, markerY, place.z), marker.position);
+            Assert.Equal(AIPlayer.MapMarkerScale, marker.localScale.x, 3);
+            // Lying flat, seen by the camera above it.
+            Assert.True(Vector3.Angle(marker.forward, Vector3.down) < 0.1f || Vector3.Angle(marker.forward, Vector3.up) < 0.1f);
+            var tint = marker.GetComponent<SpriteRenderer>()!.color;
+            Assert.True(i == 0 ? tint.b > 0.9f && tint.r < 0.3f : tint.r > 0.9f && tint.b < 0.3f, $"marker {i} is {tint}");
+        }
+        Assert.Equal(AIPlayer.MapCameraName, cam.name);
+        Assert.True(cam.orthographic);
+        Assert.Equal(AIPlayer.MapSize, cam.orthographicSize);
+        Assert.Equal(new Vector3(-10f / 3f, bot.transform.position.y + AIPlayer.MapCameraHeight, 0f), cam.transform.position);
+        Assert.True(Vector3.Angle(cam.transform.forward, Vector3.down) < 0.1f);
+        Assert.Equal((Screen.width, Screen.height), (cam.targetTexture!.width, cam.targetTexture.height));
+        // Nothing draws a headless world: the picture is skipped with a log line.
+        w.Step();
+        Assert.Contains(w.LogMessages(), m => m.Contains("'" + bot.runLog.LocalMapShotPath + "' skipped", StringComparison.Ordinal));
+        // Built again, the map keeps one set of markers.
+        bot.createMap(ammo, deaths);
+        w.Step();
+        Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.name == AIPlayer.MapPointsName);
+    }
 }

@@ -83,13 +83,17 @@ public class FiringModeTests
         Assert.Equal(before - w.burstShots, w.bulletsLeft);
     }
 
-    // The fire-mode key is read in the physics step (0.02 s); the window's frames come at any rate.
+    // The fire-mode key and the pad cross's up are read in the physics step (0.02 s); the window's
+    // frames come at any rate. A push of the cross lasts one frame: at 200 fps shorter than a step.
     [Theory]
-    [InlineData(200)]
-    [InlineData(144)]
-    [InlineData(50)]
-    [InlineData(30)]
-    public void Every_fire_mode_press_changes_the_mode_once_at_any_frame_rate(int fps)
+    [InlineData(200, false)]
+    [InlineData(144, false)]
+    [InlineData(50, false)]
+    [InlineData(30, false)]
+    [InlineData(200, true)]
+    [InlineData(144, true)]
+    [InlineData(30, true)]
+    public void Every_fire_mode_press_changes_the_mode_once_at_any_frame_rate(int fps, bool padCross)
     {
         using var range = new WeaponRange();
         var w = range.Select(WeaponID.M4);
@@ -97,7 +101,11 @@ public class FiringModeTests
         const int presses = 12;
         for (int i = 0; i < presses; i++)
         {
-            range.Host.Input.Press(KeyCode.B);
+            if (padCross) range.Host.Input.SetGamepadAxis(7, 1f);
+            else range.Host.Input.Press(KeyCode.B);
+            range.Host.World.Frame(1f / fps);
+            if (padCross) range.Host.Input.SetGamepadAxis(7, 0f);
+            // 13 frames from press to press: the presses fall at every point between two steps in turn.
             for (int f = 0; f < 12; f++) range.Host.World.Frame(1f / fps);
         }
         Assert.Equal(presses, range.Sounds.Count(w.noammoSnd) - clicks);

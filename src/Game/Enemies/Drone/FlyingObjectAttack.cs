@@ -58,7 +58,7 @@ public class FlyingObjectAttack : Behaviour
         if (toPlayer.sqrMagnitude < 1e-8f) return false;
         if (!Physics.Raycast(turrenGunTransform.position, toPlayer.normalized, out RaycastHit hit, attackRange, layerMask) || hit.collider == null)
             return false;
-        Debug.Log("RAYCAST TAG: " + hit.collider.tag, this);
+        Debug.Log(TagLogLines.For("RAYCAST TAG: ", hit.collider.tag), this);
         return hit.collider.CompareTag("Player");
     }
 

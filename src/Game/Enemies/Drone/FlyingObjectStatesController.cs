@@ -269,6 +269,8 @@ public class FlyingObjectStatesController : Behaviour
         }
     }
 
+    private WaitCache _bulletWait, _burstWait;
+
     private IEnumerator StartShooting()
     {
         if (flyingObjectAttack == null) yield break;
@@ -278,9 +280,9 @@ public class FlyingObjectStatesController : Behaviour
             {
                 if (attackType != 0) yield break;
                 if (player != null) flyingObjectAttack.Shoot(player.position);
-                yield return new WaitForSeconds(flyingObjectAttack.bulletRate);
+                yield return _bulletWait.For(flyingObjectAttack.bulletRate);
             }
-            yield return new WaitForSeconds(flyingObjectAttack.fireRate);
+            yield return _burstWait.For(flyingObjectAttack.fireRate);
             canShoot = true;
         }
         else
@@ -289,9 +291,9 @@ public class FlyingObjectStatesController : Behaviour
             {
                 if (attackType != 1) yield break;
                 flyingObjectAttack.Shoot2();
-                yield return new WaitForSeconds(flyingObjectAttack.bulletRateForEight);
+                yield return _bulletWait.For(flyingObjectAttack.bulletRateForEight);
             }
-            yield return new WaitForSeconds(flyingObjectAttack.fireRateForEight);
+            yield return _burstWait.For(flyingObjectAttack.fireRateForEight);
             if (flyingMovementController != null) flyingMovementController.canShoot = true;
         }
     }

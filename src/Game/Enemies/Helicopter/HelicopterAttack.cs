@@ -167,12 +167,14 @@ public class HelicopterAttack : Behaviour
         helicopterStates?.FromAttackToSearch();
     }
 
+    private WaitCache _shotsWait, _bulletWait;
+
     private IEnumerator StartShooting()
     {
         while (true)
         {
             StartCoroutine(nameof(Shots));
-            yield return new WaitForSeconds(rateBetweenShots);
+            yield return _shotsWait.For(rateBetweenShots);
             StopCoroutine(nameof(Shots));
         }
     }
@@ -183,7 +185,7 @@ public class HelicopterAttack : Behaviour
         {
             Shoot();
             helicopterSoundManager?.PlayShootingSound();
-            yield return new WaitForSeconds(rateBetweenBullets);
+            yield return _bulletWait.For(rateBetweenBullets);
             helicopterSoundManager?.StopFxSound();
         }
     }

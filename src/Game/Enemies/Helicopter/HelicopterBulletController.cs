@@ -39,7 +39,7 @@ public class HelicopterBulletController : Behaviour
     private void Hit(GameObject other)
     {
         if (!gameObject.activeSelf) return;
-        Debug.Log("Helicopter bullet hit: " + other.tag, this);
+        Debug.Log(TagLogLines.For("Helicopter bullet hit: ", other.tag), this);
         if (other.CompareTag("Player"))
         {
             EnemyHits.HurtPlayer(other, damage);

@@ -104,13 +104,15 @@ public class HelicopterSecondaryAttack : Behaviour
             if (point != null && point.parent != parent) point.SetParent(parent, true);
     }
 
+    private WaitCache _bombWait;
+
     private IEnumerator StartShooting()
     {
         while (true)
         {
             DropBombs();
             helicopterSoundManager?.PlayDroppingBombSound();
-            yield return new WaitForSeconds(rateToDropBombs);
+            yield return _bombWait.For(rateToDropBombs);
             helicopterSoundManager?.StopFxSound();
         }
     }

@@ -100,7 +100,7 @@ public class proyectileController : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (_spent) return;
-        Debug.Log("Projectile trigger with: " + other.tag, this);
+        Debug.Log(TagLogLines.For("Projectile trigger with: ", other.tag), this);
         if (!other.CompareTag("Enemy")) return;
         Debug.Log("NPC Hit!!", this);
         EnemyHits.KillSoldier(other.gameObject);

@@ -45,6 +45,9 @@ public class DamageIndicatorSystem : Behaviour
 
     [NonSerialized] public Dictionary<Transform, DamageIndicator> indicators = new();
 
+    /// <summary>Markers past their time limit, hidden under the holder for the next attacker (so a long fight makes no new ones).</summary>
+    private readonly List<DamageIndicator> _spare = new();
+
     private bool _hooked;
 
     protected override void Awake()
@@ -109,23 +112,48 @@ public class DamageIndicatorSystem : Behaviour
             indicators.Remove(target);
         }
         if (indicatorPrefab == null || holder == null) return;
-        var copy = Instantiate(indicatorPrefab, holder);
-        copy.SetActive(true);
-        var marker = copy.GetComponent<DamageIndicator>() ?? copy.AddComponent<DamageIndicator>();
+        var marker = TakeSpare();
+        if (marker == null)
+        {
+            var copy = Instantiate(indicatorPrefab, holder);
+            copy.SetActive(true);
+            marker = copy.GetComponent<DamageIndicator>() ?? copy.AddComponent<DamageIndicator>();
+        }
         indicators[target] = marker;
-        marker.Register(target, player, () => Forget(target, marker));
+        marker.Register(target, player, marker.Forgetter(this));
     }
 
-    private void Forget(Transform target, DamageIndicator marker)
+    private DamageIndicator? TakeSpare()
     {
-        if (indicators.TryGetValue(target, out var held) && ReferenceEquals(held, marker)) indicators.Remove(target);
+        for (int i = _spare.Count - 1; i >= 0; i--)
+        {
+            var m = _spare[i];
+            _spare.RemoveAt(i);
+            if (m == null || m.gameObject.activeSelf || holder == null || m.transform.parent != holder) continue;
+            m.Revive();
+            return m;
+        }
+        return null;
+    }
+
+    /// <summary>A marker at its time limit: hidden and kept for reuse.</summary>
+    internal void Retire(DamageIndicator marker)
+    {
+        marker.gameObject.SetActive(false);
+        if (!_spare.Contains(marker)) _spare.Add(marker);
+    }
+
+    internal void Forget(Transform? target, DamageIndicator marker)
+    {
+        if (target != null && indicators.TryGetValue(target, out var held) && ReferenceEquals(held, marker)) indicators.Remove(target);
     }
 }
 
 /// <summary>
 /// One damage marker: fades in, holds, fades out, and keeps turning about the screen's centre
-/// towards its attacker (its last known place once the attacker is gone). Its object is destroyed
-/// at the latest <see cref="lifeLimit"/> seconds after it is first shown.
+/// towards its attacker (its last known place once the attacker is gone). Its object goes at the
+/// latest <see cref="lifeLimit"/> seconds after it is first shown: hidden under the holder, where
+/// the system takes it for the next attacker instead of making a new one.
 /// </summary>
 public sealed class DamageIndicator : Behaviour
 {
@@ -150,6 +178,9 @@ public sealed class DamageIndicator : Behaviour
 
     private Transform? _target;
     private bool _doomed;
+    /// <summary>Game time at which this marker goes (its time limit after it was first shown).</summary>
+    private float _goesAt;
+    private Action? _forget;
     private readonly WaitForSeconds _hold = new(HoldStep);
 
     public Transform? Target => _target;
@@ -180,6 +211,19 @@ public sealed class DamageIndicator : Behaviour
         targetPosition = target.position;
         StartCoroutine(RotateToTheTarget());
         StartTimer();
+    }
+
+    /// <summary>The callback that takes this marker, for whichever attacker it points at, out of the system's map.</summary>
+    internal Action Forgetter(DamageIndicatorSystem system) => _forget ??= () => system.Forget(_target, this);
+
+    /// <summary>Back from the spares: shown again as a new marker, transparent, its time limit not yet set.</summary>
+    internal void Revive()
+    {
+        gameObject.SetActive(true);
+        timer = 1f;
+        _doomed = false;
+        IE_Countodown = null;
+        CanvasGroup.alpha = 0f;
     }
 
     public void StartTimer()
@@ -242,9 +286,19 @@ public sealed class DamageIndicator : Behaviour
 
     protected override void Update()
     {
-        if (_doomed) return;
-        _doomed = true;
-        Destroy(gameObject, lifeLimit);
+        if (!_doomed)
+        {
+            _doomed = true;
+            _goesAt = Time.time + lifeLimit;
+            return;
+        }
+        if (Time.time < _goesAt) return;
+        // At its limit while still in the system's map: take it out, then it waits hidden for reuse.
+        unRegister?.Invoke();
+        unRegister = null;
+        var system = DamageIndicatorSystem._instance;
+        if (system != null && system.holder != null && transform.parent == system.holder) system.Retire(this);
+        else Destroy(gameObject);
     }
 
     protected override void OnDestroy()

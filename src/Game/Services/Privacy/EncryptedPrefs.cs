@@ -102,6 +102,22 @@ public sealed class EncryptedPrefs
         return new EncryptedPrefs(secret);
     }
 
+    /// <summary>
+    /// The crypto library's first-use work (loading the native library behind it, about 10 ms), on
+    /// throwaway keys: for a background thread at launch, so the first real read does not pay it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Span<byte> key = stackalloc byte[32];
+        RandomNumberGenerator.Fill(key);
+        HMACSHA256.HashData(key, "warm-up"u8);
+        Span<byte> nonce = stackalloc byte[NonceBytes], tag = stackalloc byte[TagBytes];
+        Span<byte> plain = stackalloc byte[8], sealedText = stackalloc byte[8];
+        using var aes = new AesGcm(key, TagBytes);
+        aes.Encrypt(nonce, plain, sealedText, tag);
+        aes.Decrypt(nonce, sealedText, tag, plain);
+    }
+
     public bool HasKey(string key) => PlayerPrefs.HasKey(StoredName(key));
 
     public void DeleteKey(string key) => PlayerPrefs.DeleteKey(StoredName(key));

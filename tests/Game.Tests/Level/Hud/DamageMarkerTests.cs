@@ -105,6 +105,40 @@ public class DamageMarkerTests
     }
 
     [Fact]
+    public void A_marker_past_its_time_limit_is_taken_for_the_next_attacker_and_shown_afresh()
+    {
+        var (w, markers) = Yard();
+        using var _ = w;
+        // One attacker firing on and on: its marker holds until the time limit takes it away.
+        var first = Attacker(w, new Vector3(0f, 0f, 10f));
+        Hit(first);
+        w.Step(2);
+        var marker = markers.indicators[first];
+        for (int i = 0; i < 23; i++)
+        {
+            w.StepSeconds(0.25f);
+            Hit(first);
+        }
+        Assert.True(marker.gameObject.activeSelf);
+        w.StepSeconds(0.5f);
+        Assert.False(marker.gameObject.activeSelf);
+        Assert.False(markers.indicators.ContainsKey(first));
+
+        // A shot from behind: the hidden marker comes back, faded in from nothing and pointing down.
+        var second = Attacker(w, new Vector3(0f, 0f, -10f));
+        Hit(second);
+        Assert.Same(marker, markers.indicators[second]);
+        Assert.True(marker.gameObject.activeSelf);
+        Assert.True(marker.CanvasGroup.alpha < 0.1f, $"alpha {marker.CanvasGroup.alpha}");
+        w.Step(3);
+        Assert.Equal("down", Side(marker));
+        Assert.Single(markers.holder!.GetComponentsInChildren<DamageIndicator>(false));
+        // It gets its own full time limit again.
+        w.StepSeconds(DamageIndicator.LifeLimit - 1f);
+        Assert.True(marker.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_marker_destroyed_before_it_faded_leaves_the_map_and_the_next_hit_gets_a_new_one()
     {
         var (w, markers) = Yard();
