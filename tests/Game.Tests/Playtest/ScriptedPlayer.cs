@@ -348,7 +348,7 @@ internal sealed class ScriptedPlayer
                 if (root.GetComponentInChildren<Enemy>() is { } soldier)
                     list.Add(new Foe(root, "soldier", true, false, () => soldier.IsAlive() && soldier.stats != null && soldier.stats.Health > 0f, soldier));
                 else if (root.GetComponentInChildren<CharacterDamage>() is { } patrol)
-                    list.Add(new Foe(root, "patrol", true, false, () => patrol.IsAlive() && patrol.hitPoints > 0f));
+                    list.Add(new Foe(root, root.name.Contains("Bomber", StringComparison.Ordinal) ? "bomber" : "patrol", true, false, () => patrol.IsAlive() && patrol.hitPoints > 0f));
                 else if (root.GetComponentInChildren<NPCcontroller>() is { } nav)
                     list.Add(new Foe(root, "navsoldier", true, false, () => nav.IsAlive() && nav.isAlive && nav.health > 0f));
                 else if (root.GetComponentInChildren<SpiderbotController>() is { } spider)
@@ -433,7 +433,8 @@ internal sealed class ScriptedPlayer
     /// </summary>
     public bool Seasoned;
 
-    private Foe? _leadFoe, _chasing;
+    private Foe? _leadFoe, _chasing, _mine;
+    private float _mineSince;
     private int _chaseStuck;
     private readonly Dictionary<Foe, float> _avoid = new();
     private Vector3 _goal;
@@ -543,10 +544,14 @@ internal sealed class ScriptedPlayer
             var w = inv[p.weaponID];
             if (w != null && w.unlocked && w.ammo < 2 * w.bulletsPerClip) Consider(p, ammoReach);
         }
+        // With nothing better than the pistol a player fetches a gun from further off.
+        bool onlyPistol = true;
+        foreach (var w in inv.weapons)
+            if (w != null && w.unlocked && !AIPlayer.IsMeleeWeapon(w) && w.id != WeaponID.M1911 && w.bulletsLeft + w.ammo > 0) onlyPistol = false;
         foreach (var p in EngineObject.FindObjectsOfType<WeaponPickupDruvel>())
         {
             var w = inv[p.weaponID];
-            if (w == null || !w.unlocked) Consider(p, PickupReach * 0.8f);
+            if (w == null || !w.unlocked) Consider(p, onlyPistol ? PickupReach * 2f : PickupReach * 0.8f);
         }
         if (best == null && far != null) { best = far; _pickupTarget = farPickup; }
         if (_pickupTarget != null) _pickupSince.TryAdd(_pickupTarget, Time.time);
@@ -636,7 +641,8 @@ internal sealed class ScriptedPlayer
                 float d = Vector3.Distance(f.Position, _w.Body.position);
                 if (f.Counted && d < bestN && !(_avoid.TryGetValue(f, out float until) && Time.time < until)) { bestN = d; nearest = f; }
                 // Ground enemies close by come first; what flies is shot when nothing on foot is.
-                float score = f.Flying ? d + EngageRange : d;
+                // What runs in to blow up next to the player is shot first.
+                float score = f.Flying ? d + EngageRange : f.Kind is "bomber" or "spider" ? d - 15f : d;
                 float range = f.Kind == "drone" ? DroneRange : f.Flying ? AirRange : EngageRange;
                 if (score < best && d < range && InLineOfFire(f, range))
                 {
@@ -654,7 +660,13 @@ internal sealed class ScriptedPlayer
                 {
                     if (f.Kind != "mine") continue;
                     float d = Flat(f.Position, Feet);
-                    if (d > MineClearNear && d < bestMine && InLineOfFire(f, MineClearFar + 2f)) { bestMine = d; visible = f; }
+                    if (d > MineClearNear && d < bestMine && !(_avoid.TryGetValue(f, out float skip) && Time.time < skip) && InLineOfFire(f, MineClearFar + 2f)) { bestMine = d; visible = f; }
+                }
+                // A mine that a few seconds of fire has not set off is walked round instead.
+                if (visible != null)
+                {
+                    if (!ReferenceEquals(visible, _mine)) { _mine = visible; _mineSince = Time.time; }
+                    else if (Time.time - _mineSince > 3f) { _avoid[visible] = float.MaxValue; visible = null; _mine = null; }
                 }
             }
             // Badly hurt with a health pickup in reach: break off and fetch it.
