@@ -11,18 +11,22 @@ namespace Cubeshot.StartupBench;
 /// Launch to first frame of the game against a bare Raylib-cs window that draws one frame, each in a fresh
 /// process (so compilation and loading count as a player meets them), alternating in rounds; also the
 /// longest frame after the first in the game's first seconds. Prints each round and the medians.
-/// usage: Cubeshot.StartupBench [--rounds N] [--frames N]   (needs a display)
+/// usage: Cubeshot.StartupBench [--rounds N] [--frames N] [--scene NAME]   (needs a display; the game
+/// starts at its first scene, or at NAME as with the entry point's --scene)
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length >= 3 && args[0] == "--child")
-            return Child(args[1], long.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1);
+            return Child(args[1], long.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1,
+                args.Length > 4 ? args[4] : null);
 
         int rounds = 7, frames = 120;
+        string? scene = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--scene") { scene = args[i + 1]; continue; }
             if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < 1) { Console.Error.WriteLine($"Bad value for {args[i]}."); return 2; }
             if (args[i] == "--rounds") rounds = v;
             else if (args[i] == "--frames") frames = v;
@@ -36,8 +40,8 @@ public static class Program
         // One unmeasured pair first: the file cache and the display warm up.
         for (int r = -1; r < rounds; r++)
         {
-            var (b, _) = Launch("bare", 1);
-            var (g, later) = Launch("game", frames);
+            var (b, _) = Launch("bare", 1, null);
+            var (g, later) = Launch("game", frames, scene);
             if (r < 0) continue;
             bare.Add(b);
             game.Add(g);
@@ -58,7 +62,7 @@ public static class Program
     }
 
     /// <summary>Starts a child and returns its launch-to-first-frame and longest later frame, in milliseconds.</summary>
-    private static (double first, double later) Launch(string mode, int frames)
+    private static (double first, double later) Launch(string mode, int frames, string? scene)
     {
         string self = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -70,6 +74,7 @@ public static class Program
         start.Environment["XDG_DATA_HOME"] = data;
         start.ArgumentList.Add(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        if (scene is not null) start.ArgumentList.Add(scene);
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
         string output = child.StandardOutput.ReadToEnd();
@@ -84,7 +89,7 @@ public static class Program
 
     private static double Since(long stamp) => Stopwatch.GetElapsedTime(stamp).TotalMilliseconds;
 
-    private static int Child(string mode, long launched, int frames)
+    private static int Child(string mode, long launched, int frames, string? scene)
     {
         double first = 0, longest = 0;
         if (mode == "bare")
@@ -115,7 +120,7 @@ public static class Program
                     last = now;
                 },
             };
-            int code = DesktopHost.Run(world, options, _ => SceneManager.LoadScene(GameBootstrap.FirstScene));
+            int code = DesktopHost.Run(world, options, _ => SceneManager.LoadScene(scene ?? GameBootstrap.FirstScene));
             if (code != 0) return code;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first {first:0.0} later {longest:0.0}"));

@@ -81,7 +81,7 @@ internal sealed partial class NavGrid
 
     // ---------------------------------------------------------------- bake
 
-    private struct Span
+    internal struct Span
     {
         public int col;
         public float y0, y1;
@@ -122,7 +122,7 @@ internal sealed partial class NavGrid
         var spans = new List<Span>();
         foreach (var b in boxes)
             Voxelize(b, minX, minZ, cell, width, depth, slopeCos, spans);
-        spans.Sort(static (a, b) => a.col != b.col ? a.col.CompareTo(b.col) : a.y0.CompareTo(b.y0));
+        SortSpans(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spans));
 
         // Floors: the top of each merged solid with enough head room above it.
         var floorY = new List<float>();
@@ -166,11 +166,13 @@ internal sealed partial class NavGrid
         // Erode: keep a node only when its centre is at least the radius from any edge of the area.
         if (settings.agentRadius > 0f && n > 0)
         {
-            var dist = EdgeDistances(links, n);
+            float radius = settings.agentRadius;
+            bool FarEnough(float d) => (d + 0.5f) * cell >= radius - 1e-4f;
+            var dist = EdgeDistances(links, n, FarEnough);
             var keep = new int[n];
             int kept = 0;
             for (int k = 0; k < n; k++)
-                keep[k] = (dist[k] + 0.5f) * cell >= settings.agentRadius - 1e-4f ? kept++ : -1;
+                keep[k] = FarEnough(dist[k]) ? kept++ : -1;
             if (kept != n)
             {
                 var y2 = new float[kept];
@@ -351,7 +353,12 @@ internal sealed partial class NavGrid
     }
 
     /// <summary>Chamfer distance, in cells, from each node to the nearest node missing a straight neighbour.</summary>
-    private static float[] EdgeDistances(int[] links, int n)
+    /// <summary>
+    /// Each node's distance in cells to the area's edge, exact where <paramref name="farEnough"/> is false
+    /// (the erosion's test). The search does not spread from a node that passes the test: distances grow
+    /// along every path, so whatever lies beyond it passes too, and only has to read as far enough.
+    /// </summary>
+    private static float[] EdgeDistances(int[] links, int n, Func<float, bool> farEnough)
     {
         var dist = new float[n];
         var queue = new PriorityQueue<int, float>();
@@ -363,7 +370,7 @@ internal sealed partial class NavGrid
         }
         while (queue.TryDequeue(out int a, out float da))
         {
-            if (da > dist[a]) continue;
+            if (da > dist[a] || farEnough(da)) continue;
             for (int dir = 0; dir < 8; dir++)
             {
                 int b = links[a * 8 + dir];

@@ -171,4 +171,36 @@ public class NavGridTests
         Assert.False(grid.Sample(Vector3.zero, 100f, -1, out _, out _));
         Assert.Equal(NavPathStatus.Invalid, grid.FindPath(Vector3.zero, -1, Vector3.one, -1, []));
     }
+
+    // The bake's span sort must put spans that compare equal (same column and bottom) in the order the
+    // runtime's list sort puts them, or a bake's floors, and every replay over them, would change.
+    public static TheoryData<int, int, int> SortCases => new()
+    {
+        // spans, columns, distinct bottoms (few of each: many ties); the sizes cross the short-run
+        // limit (16) and reach the partitioning and, for all-equal runs, the deep recursion.
+        { 2, 1, 1 }, { 3, 2, 2 }, { 16, 3, 2 }, { 17, 3, 2 }, { 100, 5, 3 }, { 1000, 1, 1 }, { 5000, 40, 4 }, { 60000, 300, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SortCases))]
+    public void SpansSortInTheOrderOfTheRuntimesListSort(int count, int columns, int bottoms)
+    {
+        var random = new System.Random(count);
+        foreach (var shape in new[] { "random", "sorted", "reversed" })
+        {
+            var spans = new List<NavGrid.Span>();
+            for (int i = 0; i < count; i++)
+                spans.Add(new NavGrid.Span { col = random.Next(columns), y0 = random.Next(bottoms) * 0.5f, y1 = i, walkable = i % 3 == 0 });
+            Comparison<NavGrid.Span> byColumnThenBottom = static (a, b) => a.col != b.col ? a.col.CompareTo(b.col) : a.y0.CompareTo(b.y0);
+            if (shape == "sorted") spans.Sort(byColumnThenBottom);
+            if (shape == "reversed") { spans.Sort(byColumnThenBottom); spans.Reverse(); }
+            var expected = new List<NavGrid.Span>(spans);
+            expected.Sort(byColumnThenBottom);
+
+            NavGrid.SortSpans(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spans));
+
+            // y1 holds each span's first place, so a tie in another order shows.
+            Assert.True(expected.Select(s => s.y1).SequenceEqual(spans.Select(s => s.y1)), $"{shape}: the order differs");
+        }
+    }
 }

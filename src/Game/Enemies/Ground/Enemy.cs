@@ -302,33 +302,15 @@ public class Enemy : BaseEnemy
         Animation? anim = animation;
         if (anim == null) return;
         foreach (AnimationState clip in anim) clip.wrapMode = WrapMode.Loop;
-        SetWrap(anim, AnimationName.Shoot, WrapMode.Once);
-        SetWrap(anim, AnimationName.Fire, WrapMode.Once);
-        SetLayer(anim, AnimationName.Idle, -1);
-        SetLayer(anim, AnimationName.Walk, -1);
-        SetLayer(anim, AnimationName.Run, -1);
-        SetSpeed(anim, AnimationName.Walk, 1f);
-        SetSpeed(anim, AnimationName.Run, 1f);
-        SetSpeed(anim, AnimationName.Shoot, 1f);
+        ClipSettings.SetWrap(anim, AnimationName.Shoot, WrapMode.Once);
+        ClipSettings.SetWrap(anim, AnimationName.Fire, WrapMode.Once);
+        ClipSettings.SetLayer(anim, AnimationName.Idle, -1);
+        ClipSettings.SetLayer(anim, AnimationName.Walk, -1);
+        ClipSettings.SetLayer(anim, AnimationName.Run, -1);
+        ClipSettings.SetSpeed(anim, AnimationName.Walk, 1f);
+        ClipSettings.SetSpeed(anim, AnimationName.Run, 1f);
+        ClipSettings.SetSpeed(anim, AnimationName.Shoot, 1f);
         anim.CrossFade(AnimationName.Idle, 0.3f);
         anim.Stop();
-    }
-
-    private static void SetWrap(Animation anim, string name, WrapMode mode)
-    {
-        AnimationState? clip = anim[name];
-        if (clip != null) clip.wrapMode = mode;
-    }
-
-    private static void SetLayer(Animation anim, string name, int layer)
-    {
-        AnimationState? clip = anim[name];
-        if (clip != null) clip.layer = layer;
-    }
-
-    private static void SetSpeed(Animation anim, string name, float speed)
-    {
-        AnimationState? clip = anim[name];
-        if (clip != null) clip.speed = speed;
     }
 }

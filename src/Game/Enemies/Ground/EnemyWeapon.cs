@@ -16,8 +16,7 @@ public class EnemyWeapon : BaseEnemyWeapon
 
     public float destroyTimer = 3f;
 
-    // Arrows this weapon shot, reused once parked (see ArrowProjectile).
-    [NonSerialized] private List<ArrowProjectile>? _arrows;
+    [NonSerialized] private readonly ArrowQuiver _quiver = new();
 
     protected override void Start()
     {
@@ -63,13 +62,7 @@ public class EnemyWeapon : BaseEnemyWeapon
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_arrows == null) return;
-        // Parked arrows go with their weapon; arrows still flying remove themselves when done.
-        foreach (ArrowProjectile a in _arrows)
-            if (a != null && a.Parked) Destroy(a.gameObject);
-    }
+    protected override void OnDestroy() => _quiver.DestroyParked();
 
     /// <summary>Pulls the trigger: one shot unless the gun is still cooling down.</summary>
     public void Fire()
@@ -143,34 +136,10 @@ public class EnemyWeapon : BaseEnemyWeapon
 
     private bool FireArrow(Vector3 to)
     {
-        ArrowProjectile? projectile = ParkedArrow();
-        if (projectile == null)
-        {
-            GameObject? copy = Instantiate(arrow!);
-            projectile = copy != null ? copy.GetComponent<ArrowProjectile>() : null;
-            if (projectile == null)
-            {
-                // A template without an arrow is a scene mistake: the burst keeps trying every
-                // shot, so a copy left behind each time would pile up for the whole level.
-                if (copy != null) Destroy(copy);
-                return false;
-            }
-            (_arrows ??= new List<ArrowProjectile>()).Add(projectile);
-        }
+        ArrowProjectile? projectile = _quiver.Take(arrow!);
+        if (projectile == null) return false;
         projectile.Fire(this, (int)damageResult, to);
         return true;
-    }
-
-    private ArrowProjectile? ParkedArrow()
-    {
-        if (_arrows == null) return null;
-        for (int i = _arrows.Count - 1; i >= 0; i--)
-        {
-            ArrowProjectile a = _arrows[i];
-            if (a == null) _arrows.RemoveAt(i);
-            else if (a.Parked) return a;
-        }
-        return null;
     }
 
     private void HitProp(GameObject struck)
@@ -185,15 +154,8 @@ public class EnemyWeapon : BaseEnemyWeapon
         if (characterDamage != null) characterDamage.ApplyDamage(damageResult, Vector3.zero, position);
     }
 
-    private void HitBreakable(GameObject struck)
-    {
-        breakableObject = struck.GetComponent<BreakableObject>();
-        if (breakableObject != null) breakableObject.ApplyDamage(damageResult);
-        explosiveObject = struck.GetComponent<ExplosiveObject>();
-        if (explosiveObject != null) explosiveObject.Damage(damageResult);
-        mineExplosion = struck.GetComponent<MineExplosion>();
-        if (mineExplosion != null) mineExplosion.ApplyDamage(damageResult);
-    }
+    private void HitBreakable(GameObject struck) =>
+        EnemyShotHits.Breakable(struck, damageResult, out breakableObject, out explosiveObject, out mineExplosion);
 
     /// <summary>
     /// A hit on the player's body goes to the player, a hit on its lean collider to the lean

@@ -536,35 +536,17 @@ public class AI : Behaviour
         Animation? a = animation;
         if (a == null) return;
         foreach (AnimationState s in a) s.wrapMode = WrapMode.Loop;
-        SetWrap(a, Clip.Shoot, WrapMode.Once);
-        SetWrap(a, Clip.Fire, WrapMode.Once);
-        if (Mine) SetWrap(a, Clip.Idle, WrapMode.Once);
-        SetLayer(a, Clip.Idle, -1);
-        SetLayer(a, Clip.Walk, -1);
-        SetLayer(a, Clip.Run, -1);
-        SetSpeedOf(a, Clip.Walk, walkAnimSpeed);
-        SetSpeedOf(a, Clip.Shoot, shootAnimSpeed);
-        SetSpeedOf(a, Clip.Run, runAnimSpeed);
+        ClipSettings.SetWrap(a, Clip.Shoot, WrapMode.Once);
+        ClipSettings.SetWrap(a, Clip.Fire, WrapMode.Once);
+        if (Mine) ClipSettings.SetWrap(a, Clip.Idle, WrapMode.Once);
+        ClipSettings.SetLayer(a, Clip.Idle, -1);
+        ClipSettings.SetLayer(a, Clip.Walk, -1);
+        ClipSettings.SetLayer(a, Clip.Run, -1);
+        ClipSettings.SetSpeed(a, Clip.Walk, walkAnimSpeed);
+        ClipSettings.SetSpeed(a, Clip.Shoot, shootAnimSpeed);
+        ClipSettings.SetSpeed(a, Clip.Run, runAnimSpeed);
         a.Stop();
         _baseClip = null;
-    }
-
-    private static void SetWrap(Animation a, string clip, WrapMode mode)
-    {
-        AnimationState? s = a[clip];
-        if (s != null) s.wrapMode = mode;
-    }
-
-    private static void SetLayer(Animation a, string clip, int layer)
-    {
-        AnimationState? s = a[clip];
-        if (s != null) s.layer = layer;
-    }
-
-    private static void SetSpeedOf(Animation a, string clip, float speed)
-    {
-        AnimationState? s = a[clip];
-        if (s != null) s.speed = speed;
     }
 
     private void CrossFade(string clip)

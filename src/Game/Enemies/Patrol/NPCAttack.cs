@@ -76,8 +76,7 @@ public class NPCAttack : Behaviour
 
     [NonSerialized] private AudioSource? _voice;
 
-    // Arrows this gun shot, reused once parked (see ArrowProjectile).
-    [NonSerialized] private List<ArrowProjectile>? _arrows;
+    [NonSerialized] private readonly ArrowQuiver _quiver = new();
 
     protected override void Start()
     {
@@ -127,13 +126,7 @@ public class NPCAttack : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_arrows == null) return;
-        // Parked arrows go with their gun; arrows in flight remove themselves when done.
-        foreach (ArrowProjectile a in _arrows)
-            if (a != null && a.Parked) Destroy(a.gameObject);
-    }
+    protected override void OnDestroy() => _quiver.DestroyParked();
 
     /// <summary>Pulls the trigger (the brain's "Fire"): one shot unless the gun is still cooling down.</summary>
     public void Fire()
@@ -213,12 +206,7 @@ public class NPCAttack : Behaviour
                 if (stats != null) stats.Damage(damageAmt, Vector3.zero, from);
                 break;
             case BreakableLayer:
-                breakableObject = struck.GetComponent<BreakableObject>();
-                if (breakableObject != null) breakableObject.ApplyDamage(damageAmt);
-                explosiveObject = struck.GetComponent<ExplosiveObject>();
-                if (explosiveObject != null) explosiveObject.Damage(damageAmt);
-                mineExplosion = struck.GetComponent<MineExplosion>();
-                if (mineExplosion != null) mineExplosion.ApplyDamage(damageAmt);
+                EnemyShotHits.Breakable(struck, damageAmt, out breakableObject, out explosiveObject, out mineExplosion);
                 break;
         }
     }
@@ -242,35 +230,7 @@ public class NPCAttack : Behaviour
         body.ApplyDamage((int)damageAmt);
     }
 
-    private void LaunchArrow(Vector3 at)
-    {
-        ArrowProjectile? arrow = ParkedArrow();
-        if (arrow == null)
-        {
-            GameObject? copy = Instantiate(ArrowObj!);
-            arrow = copy != null ? copy.GetComponent<ArrowProjectile>() : null;
-            if (arrow == null)
-            {
-                // A template without an arrow is a scene mistake; its copies must not pile up.
-                if (copy != null) Destroy(copy);
-                return;
-            }
-            (_arrows ??= new List<ArrowProjectile>()).Add(arrow);
-        }
-        arrow.Fire(this, (int)damageAmt, at);
-    }
-
-    private ArrowProjectile? ParkedArrow()
-    {
-        if (_arrows == null) return null;
-        for (int i = _arrows.Count - 1; i >= 0; i--)
-        {
-            ArrowProjectile a = _arrows[i];
-            if (a == null) _arrows.RemoveAt(i);
-            else if (a.Parked) return a;
-        }
-        return null;
-    }
+    private void LaunchArrow(Vector3 at) => _quiver.Take(ArrowObj!)?.Fire(this, (int)damageAmt, at);
 
     private void PlaySound()
     {

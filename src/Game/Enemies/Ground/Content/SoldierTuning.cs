@@ -36,7 +36,11 @@ public static class SoldierTuning
     // ---- timing (seconds)
     public static readonly float[] MoveRange = [2f, 3f, 4f];
     public static readonly float[] LookRange = [0.8f, 1.2f];
-    public static readonly float[] AttackRange = [1.5f, 2f, 3f];
+    /// <summary>
+    /// Seconds between two attacks of one soldier: long enough for a player who is hit to get
+    /// back behind cover, or to answer, before the next burst.
+    /// </summary>
+    public static readonly float[] AttackRange = [2f, 2.5f, 3.5f];
 
     // ---- speeds (m/s) and turning factor
     public const float WalkSpeed = 1.5f;
@@ -45,27 +49,29 @@ public static class SoldierTuning
 
     // ---- distances (m): sees the player within 30 m, opens fire from 22 m (inside a pistol's useful
     // range, so a player picking soldiers off at 20-30 m gets shot back), holds ground inside 6 m,
-    // gives chase again beyond 22 x sqrt 2 = 31 m
+    // gives chase again beyond 22 x sqrt 2 = 31 m. A longer sight draws more of a group in at once.
     public const float StopDistance = 6f;
     public const float AttackDistance = 22f;
     public const float FollowDistance = 20f;
     public const float ListenDistance = 30f;
 
-    // ---- rifle: bursts of 2 to 4 shots of 1.5 to 3 damage (the player takes whole points) at multiplier 1.
-    // Standing in the open before half a dozen of them, the player lasts about 12 s.
+    // ---- rifle: bursts of 2 or 3 shots of 2 to 4 damage (the player takes whole points) at multiplier 1,
+    // each aimed within 0.8 m of the player on every axis, so part of a burst misses a standing player.
+    // A burst hurts about as much as a longer, tighter one would; the pauses between them are what
+    // let a player who is hit get back to cover, where after 7 s unhurt it starts healing.
     public const int RifleBurstShots = 2;
-    public const int RifleRandomShots = 3;
+    public const int RifleRandomShots = 2;
     public const float RifleFireRate = 0.12f;
-    public const float RifleDamage = 1.5f;
-    public const float RifleSpread = 0.6f;
+    public const float RifleDamage = 2f;
+    public const float RifleSpread = 0.8f;
     public const float RifleFlashTime = 0.05f;
     public const int MaxBullets = 50;
     public const float FireMinPitch = 0.86f;
 
-    // ---- bow: one arrow per attack, 5 to 10 damage at multiplier 1, slow enough to sidestep
+    // ---- bow: one arrow per attack, 4 to 8 damage at multiplier 1, slow enough to sidestep
     public const int BowBurstShots = 1;
     public const float BowFireRate = 0.5f;
-    public const float BowDamage = 5f;
+    public const float BowDamage = 4f;
     public const float BowSpread = 0.25f;
     public const float ArrowShotForce = 3f;
     public const float ArrowMass = 1f;

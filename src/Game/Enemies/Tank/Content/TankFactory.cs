@@ -100,12 +100,9 @@ public static class TankFactory
         GameObject dust = Effect("MuzzleDust", go.transform, ParticleEffect.CubeBurst, new Color(0.55f, 0.5f, 0.4f), 0.25f, 14);
         dust.transform.localPosition = new Vector3(0f, 0.3f, hull.z * 0.5f);
 
-        var box = go.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, (TankTuning.HullLift + turretY + TankTuning.TurretSize.y * 0.5f) * 0.5f, 0f);
-        box.size = new Vector3(hull.x + 0.3f, TankTuning.HullLift + hull.y + TankTuning.TurretSize.y, hull.z + 0.3f);
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
+        VehicleParts.KinematicBox(go,
+            new Vector3(0f, (TankTuning.HullLift + turretY + TankTuning.TurretSize.y * 0.5f) * 0.5f, 0f),
+            new Vector3(hull.x + 0.3f, TankTuning.HullLift + hull.y + TankTuning.TurretSize.y, hull.z + 0.3f));
 
         var agent = go.AddComponent<NavMeshAgent>();
         agent.agentTypeID = TankTuning.AgentType;
