@@ -434,6 +434,10 @@ internal sealed class ScriptedPlayer
     public bool Seasoned;
 
     private Foe? _leadFoe, _chasing, _mine;
+    private Vector3? _safe;
+    private float _safeAt = -10f;
+    private bool _covering;
+    private float _hurtAt = -10f;
     private float _mineSince;
     private int _chaseStuck;
     private readonly Dictionary<Foe, float> _avoid = new();
@@ -476,7 +480,7 @@ internal sealed class ScriptedPlayer
 
     public sealed class Outcome
     {
-        public int Kills, Shots, TimesHit, VehicleKills, MinesCleared, Pickups;
+        public int Kills, Shots, TimesHit, VehicleKills, MinesCleared, Pickups, Retreats;
         public float DamageTaken, LowestHp = float.MaxValue;
         public bool Died;
         public float FirstHitAt = -1f;
@@ -501,6 +505,12 @@ internal sealed class ScriptedPlayer
 
     /// <summary>How far (metres) the badly hurt player runs for health in the middle of a fight.</summary>
     public float RetreatReach = 15f;
+
+    /// <summary>Below these hit points the seasoned player goes back to cover; it comes out above <see cref="ResumeAboveHp"/>.</summary>
+    public float CoverBelowHp = 45f, ResumeAboveHp = 90f;
+
+    /// <summary>In cover only enemies this close (metres) are answered.</summary>
+    public float CoverCloseRange = 10f;
 
     /// <summary>Goals further than this (metres) are run to when nothing is in sight.</summary>
     public float SprintBeyond = 12f;
@@ -581,6 +591,22 @@ internal sealed class ScriptedPlayer
         }
         _reachable[p] = ok;
         return ok;
+    }
+
+    private readonly Dictionary<ExplosiveObject, Foe> _barrels = new();
+
+    /// <summary>An intact barrel within 3 m of <paramref name="at"/>, beyond its blast from the player and in the line of fire; or null.</summary>
+    private Foe? BarrelBeside(Vector3 at)
+    {
+        foreach (var b in EngineObject.FindObjectsOfType<ExplosiveObject>())
+        {
+            if (!b.IsAlive() || !b.gameObject.activeInHierarchy) continue;
+            var p = b.transform.position;
+            if (Flat(p, at) > 3f || Flat(p, Feet) < PropTuning.BarrelRadius + 1.5f) continue;
+            if (!_barrels.TryGetValue(b, out var foe)) _barrels[b] = foe = new Foe(b.transform, "barrel", false, false, () => b.IsAlive() && b.gameObject.activeInHierarchy);
+            if (InLineOfFire(foe, EngageRange)) return foe;
+        }
+        return null;
     }
 
     /// <summary>The level's end point (the checkpoint the level is won at), or null.</summary>
@@ -674,7 +700,50 @@ internal sealed class ScriptedPlayer
             Vector3? pickup = (visible == null || retreat) && Seasoned ? NeededPickup() : null;
             if (retreat && pickup is Vector3 aid && Flat(aid, Feet) < RetreatReach) visible = null;
             else if (visible != null) pickup = null;
-            if (visible != null)
+
+            // Cover: the last place no enemy could shoot at. Hurt, the seasoned player goes back
+            // there and waits for its health to come back, answering only what comes close.
+            bool inCover = false;
+            if (Seasoned && pickup == null)
+            {
+                float now = Time.time;
+                bool seen = false;
+                foreach (var f in standing)
+                {
+                    if (f.Kind == "mine") continue;
+                    float reach = f.Flying ? AirRange : f.Kind == "tank" ? TankTuning.FireRange + 2f : EngageRange + 5f;
+                    if (Vector3.Distance(f.Position, _w.Body.position) < reach && InLineOfFire(f, reach)) { seen = true; break; }
+                }
+                if (!seen && now - _safeAt > 0.5f) { _safeAt = now; _safe = Feet; }
+                if (!_covering && player.hitPoints < CoverBelowHp && _safe is Vector3) { _covering = true; o.Retreats++; }
+                if (_covering && player.hitPoints >= ResumeAboveHp) _covering = false;
+                // Still hit where it hides: that was no cover; it fights on.
+                if (_covering && _safe is Vector3 hide && Flat(hide, Feet) < 1f && now - _hurtAt < 0.5f) { _covering = false; _safe = null; }
+                if (_covering && _safe is Vector3 cover)
+                {
+                    if (visible != null && Vector3.Distance(visible.Position, _w.Body.position) > CoverCloseRange) visible = null;
+                    if (visible == null)
+                    {
+                        inCover = true;
+                        ReleaseFire();
+                        if (Gun != null && Gun.bulletsLeft < Gun.bulletsPerClip && !Gun.reloading && Gun.ammo > 0) _w.Input.Press(KeyCode.R);
+                        if (Flat(cover, Feet) > 0.8f && seen)
+                        {
+                            _w.Input.Hold(KeyCode.LeftShift);
+                            WalkTowards(cover);
+                        }
+                        else
+                        {
+                            _w.Input.Release(KeyCode.LeftShift);
+                            Stop();
+                        }
+                    }
+                }
+            }
+            // An enemy beside a barrel is best brought down with the barrel, from beyond its blast.
+            if (Seasoned && visible != null && !inCover && visible.Counted && BarrelBeside(visible.Position) is Foe barrel) visible = barrel;
+            if (inCover) { }
+            else if (visible != null)
             {
                 _w.Input.Release(KeyCode.LeftShift);
                 if (!(Seasoned && Gun is { } g && (g.bulletsLeft + g.ammo <= 0 || AIPlayer.IsMeleeWeapon(g)) && DrawBestWeapon()))
@@ -732,6 +801,7 @@ internal sealed class ScriptedPlayer
             lastGun = gunNow;
             if (player.hitPoints < prevHp)
             {
+                _hurtAt = Time.time;
                 if (log != null && prevHp - player.hitPoints >= 15f)
                 {
                     var near = new System.Text.StringBuilder();
