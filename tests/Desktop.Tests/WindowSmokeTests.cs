@@ -41,6 +41,33 @@ public class WindowSmokeTests
         }
     }
 
+    // Before the first frame the window draws a throwaway scene of its own (so the first frames do not
+    // pay the first use of each kind of draw): it must build without a warning, stay out of the game's
+    // world and leave nothing on screen.
+    [WindowFact]
+    public void The_drawing_warm_up_leaves_no_trace_in_the_game_its_log_or_the_first_picture()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"cubeshot-first-picture-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        try
+        {
+            using var world = new World(new WorldOptions { Seed = 1 });
+            int code = DesktopHost.Run(world, new DesktopOptions { Frames = 2, ScreenshotPath = shot, ScreenshotFrame = 1 }, _ => { });
+
+            Assert.Equal(0, code);
+            Assert.DoesNotContain(world.Log.Entries, e => e.Message.Contains("drawing warm-up", StringComparison.Ordinal));
+            using (world.Enter()) Assert.Null(GameObject.Find("Warm-up Camera"));
+            var picture = PictureFile.Read(shot);
+            Assert.NotNull(picture);
+            // A world without a camera shows the window's black background and nothing else.
+            Assert.All(picture.Value.Pixels, p => Assert.True(p.r == 0 && p.g == 0 && p.b == 0, $"a pixel of {p} in the first picture"));
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
     [WindowFact]
     public void QuittingTheGameClosesTheWindowAtTheEndOfThatFrame()
     {

@@ -19,9 +19,11 @@ internal sealed partial class NavMeshSystem
 
         foreach (var c in _colliderScratch)
         {
-            // Level geometry only: solid, enabled, not carried by a body, not a walker or a walker's part.
+            // Level geometry only: solid, enabled, not carried by a body, not a walker or a walker's part,
+            // not marked to be left out.
             if (!c || !c.enabled || !c.gameObject.activeInHierarchy || c.isTrigger) continue;
             if (c is CharacterController || c.attachedRigidbody != null || c.GetComponentInParent<NavMeshAgent>() != null) continue;
+            if (c.GetComponentInParent<NavMeshModifier>() is { ignoreFromBuild: true }) continue;
             var t = c.transform;
             if (c is BoxCollider box)
             {

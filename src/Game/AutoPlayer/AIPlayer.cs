@@ -363,12 +363,23 @@ public sealed partial class AIPlayer : Behaviour
                 {
                     ShootAt(target);
                     KeepDistance(target);
-                    // In sight for a while without a shot let go: the view walks toward the foe, keeping clear of its reach.
-                    if (Time.time - _lastOnTarget > closeInSeconds && !_input!.backHold
-                        && Flat(target.Position - transform.position).magnitude > target.KeepAway + 4f)
+                    // In sight for a while without a shot let go: a far foe is walked toward (it grows in the
+                    // view); a near one the aim cannot settle on (right above or below) is backed away from,
+                    // sidestepping, for a better angle.
+                    float unsettled = Time.time - _lastOnTarget;
+                    if (unsettled > closeInSeconds && !_input!.backHold)
                     {
-                        _input.forwardHold = true;
-                        _input.moveY = 1f;
+                        if (Flat(target.Position - transform.position).magnitude > target.KeepAway + 4f)
+                        {
+                            _input.forwardHold = true;
+                            _input.moveY = 1f;
+                        }
+                        else
+                        {
+                            _input.backHold = true;
+                            _input.moveY = -1f;
+                            _input.moveX = (int)(unsettled / 1.5f) % 2 == 0 ? 1f : -1f;
+                        }
                     }
                 }
                 else
@@ -642,7 +653,9 @@ public sealed partial class AIPlayer : Behaviour
         float errYaw = Mathf.DeltaAngle(lookYaw + _viewBiasYaw, yaw);
         look.rotationX = MouseLookBase.ClampAngle(look.rotationX + Mathf.Clamp(errYaw, -step, step), look.minimumX, look.maximumX);
         float errPitch = pitch - (lookPitch + _viewBiasPitch);
-        look.rotationY = Mathf.Clamp(look.rotationY + Mathf.Clamp(errPitch, -step, step), look.minimumY, look.maximumY);
+        // A climbing weapon's kick stays in the pending recoil for good (a player pulls the view back
+        // down against it): the look's own limits apply to the sum, as the look clamps it.
+        look.rotationY = Mathf.Clamp(look.rotationY + Mathf.Clamp(errPitch, -step, step), look.minimumY - look.recoilY, look.maximumY - look.recoilY);
         return Vector3.Angle(view.forward, to);
     }
 

@@ -57,6 +57,29 @@ public class NavMeshSceneTests
         Assert.Equal(0f, start.position.y, 3);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_panel_marked_to_be_left_out_of_the_bake_is_walked_through(bool ignored, bool through)
+    {
+        using var host = new HeadlessHost();
+        SceneRegistry.Register("Doorway", _ =>
+        {
+            Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            // A wall across the whole floor with a 2 m doorway at z = 0, and a door panel in it.
+            Box("Wall South", new Vector3(0f, 1.5f, -5.5f), new Vector3(0.5f, 3f, 9f));
+            Box("Wall North", new Vector3(0f, 1.5f, 5.5f), new Vector3(0.5f, 3f, 9f));
+            var door = new GameObject("Door");
+            var panel = Box("Panel", new Vector3(0f, 1.5f, 0f), new Vector3(0.3f, 3f, 2f));
+            panel.transform.SetParent(door.transform, true);
+            door.AddComponent<NavMeshModifier>().ignoreFromBuild = ignored;
+        });
+        host.LoadScene("Doorway");
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), NavMesh.AllAreas, path);
+        Assert.Equal(through ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial, path.status);
+    }
+
     [Fact]
     public void LoadingAnotherSceneBakesItsOwnMesh()
     {

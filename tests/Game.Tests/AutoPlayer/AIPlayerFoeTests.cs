@@ -11,9 +11,9 @@ public class AIPlayerFoeTests
     private const string Ground = "{\"name\": \"Ground\", \"at\": [0, -1, 0], \"size\": [90, 2, 90], \"tag\": \"Dirt\"}";
 
     /// <summary>A walled field with the player at the south end, the bot switched on and the tap screen answered by it.</summary>
-    private static (GameWorld w, AIPlayer bot) Load(string enemies, string rule = "", string blocks = "", string extra = "")
+    private static (GameWorld w, AIPlayer bot) Load(string enemies, string rule = "", string blocks = "", string extra = "", string spawn = "[0, 0, -30]")
     {
-        string json = "{\"spawn\": {\"at\": [0, 0, -30]}, \"blocks\": [" + Ground + blocks + "], "
+        string json = "{\"spawn\": {\"at\": " + spawn + "}, \"blocks\": [" + Ground + blocks + "], "
             + rule + extra + "\"enemies\": [" + enemies + "]}";
         var w = new GameWorld();
         AIPlayer.SwitchedOn = true;
@@ -95,6 +95,28 @@ public class AIPlayerFoeTests
             int frames = w.Host.RunUntil(() => bot.resultScreenReached, GameWorld.Frames(90f));
             Assert.True(bot.resultScreenReached, $"after {frames} frames at {w.Body.position}: state {bot.aiState}");
             Assert.True(bot.Foes.Count == 1 && bot.Foes[0].Standing, "the hidden soldier was not left alone");
+        }
+    }
+
+    [Fact]
+    public void The_aim_still_reaches_a_low_foe_after_a_climbing_weapon_has_kicked_the_view_far_up()
+    {
+        // The bot stands on a walled tower top, a soldier 10 m away below it. Long bursts leave
+        // their kick in the look's pending recoil for good; the look's limits hold for the sum.
+        const string tower = ", {\"name\": \"Tower\", \"at\": [0, 2, -30], \"size\": [6, 4, 6], \"tag\": \"Stone\"}"
+            + ", {\"name\": \"Parapet N\", \"at\": [0, 4.25, -27.15], \"size\": [6, 0.5, 0.3], \"tag\": \"Stone\"}"
+            + ", {\"name\": \"Parapet S\", \"at\": [0, 4.25, -32.85], \"size\": [6, 0.5, 0.3], \"tag\": \"Stone\"}"
+            + ", {\"name\": \"Parapet E\", \"at\": [2.85, 4.25, -30], \"size\": [0.3, 0.5, 6], \"tag\": \"Stone\"}"
+            + ", {\"name\": \"Parapet W\", \"at\": [-2.85, 4.25, -30], \"size\": [0.3, 0.5, 6], \"tag\": \"Stone\"}";
+        var (w, bot) = Load("{\"kind\": \"rifleman\", \"at\": [0, 0, -18], \"yaw\": 180}", blocks: tower,
+            spawn: "[0, 4, -27.8]");
+        using (w)
+        {
+            w.StepSeconds(0.5f);
+            w.Look.recoilY = 84f;
+            int frames = w.Host.RunUntil(() => bot.Foes.Count > 0 && !bot.Foes[0].Standing, GameWorld.Frames(60f));
+            Assert.True(w.Body.position.y > 4f, "the bot left the tower top");
+            Assert.True(bot.Foes.Count > 0 && !bot.Foes[0].Standing, $"the soldier still stands after {frames} frames, view pitch {w.Look.rotationY + w.Look.recoilY}");
         }
     }
 

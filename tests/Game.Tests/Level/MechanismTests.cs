@@ -278,6 +278,39 @@ public class MechanismTests
     }
 
     [Fact]
+    public void A_switch_opens_the_gate_it_names_once_the_player_walks_in_and_a_plain_trigger_cannot()
+    {
+        using var w = Load(string.Join(", ",
+            "{\"kind\": \"gate\", \"id\": \"portcullis\", \"at\": [0, 1.5, 0], \"size\": [4, 3, 0.4], \"to\": [4, 0, -2]}",
+            "{\"kind\": \"tagtrigger\", \"id\": \"plate\", \"at\": [0, 1.5, -10], \"size\": [6, 3, 3], \"targets\": [\"portcullis\"]}",
+            "{\"kind\": \"gate\", \"id\": \"side gate\", \"at\": [20, 1.5, 0], \"size\": [4, 3, 0.4], \"to\": [24, 0, -2]}",
+            "{\"kind\": \"trigger\", \"id\": \"wrong plate\", \"at\": [20, 1.5, -10], \"size\": [6, 3, 3], \"targets\": [\"side gate\"]}"));
+        var gates = EngineObject.FindObjectsOfType<openGate>();
+        var portcullis = gates.Single(g => g.name == "portcullis");
+        var side = gates.Single(g => g.name == "side gate");
+        var panel = portcullis.transform.Find("Panel")!;
+        float closedY = panel.position.y;
+        Assert.Contains(w.LogMessages(), m => m.Contains("only a tagtrigger opens gates"));
+
+        // Standing short of the plate leaves the gate shut.
+        w.Teleport(new Vector3(0f, 1.2f, -16f));
+        w.StepSeconds(1f);
+        Assert.False(portcullis.played);
+        w.Teleport(new Vector3(0f, 1.2f, -10f));
+        w.StepSeconds(MechanismTuning.OpenSeconds + 0.3f);
+        Assert.True(portcullis.played);
+        Assert.True(panel.position.y > closedY + 2f, "the gate did not rise: " + panel.position.y);
+        // Open, it has the navigation mesh baked again with the way through.
+        Assert.False(portcullis.GetComponent<NavMeshAfterOpening>()!.enabled);
+
+        // A plain trigger neither hides the gate it names nor opens it.
+        w.Teleport(new Vector3(20f, 1.2f, -10f));
+        w.StepSeconds(MechanismTuning.OpenSeconds + 0.3f);
+        Assert.True(side.gameObject.activeSelf);
+        Assert.False(side.played);
+    }
+
+    [Fact]
     public void Bad_mechanism_entries_are_logged_by_name_and_skipped()
     {
         using var w = Load(string.Join(", ",
@@ -286,7 +319,9 @@ public class MechanismTests
             "{\"kind\": \"catapult\", \"at\": [0, 0, 0]}",
             "{\"kind\": \"trigger\", \"id\": \"lost\", \"at\": [0, 1, 0], \"targets\": [\"nowhere\"]}",
             "{\"kind\": \"hazard\", \"at\": [0, 0, 1e9]}",
+            "{\"kind\": \"door\", \"id\": \"astray\", \"at\": [5, 1.5, 0], \"size\": [3, 3, 0.4], \"to\": [5, 1.5, 1e9]}",
             "null"));
+        Assert.Empty(EngineObject.FindObjectsOfType<doorOpen>());
         Assert.Empty(EngineObject.FindObjectsOfType<MovingElevator>());
         Assert.Empty(EngineObject.FindObjectsOfType<MovingPlatform>());
         Assert.Empty(EngineObject.FindObjectsOfType<DamageZone>());
@@ -297,6 +332,7 @@ public class MechanismTests
         Assert.Contains(log, m => m.Contains("'catapult' is unknown"));
         Assert.Contains(log, m => m.Contains("'nowhere'"));
         Assert.Contains(log, m => m.Contains("hazard 5") && m.Contains("refused"));
+        Assert.Contains(log, m => m.Contains("'astray' (to)"));
     }
 
     [Fact]

@@ -133,7 +133,10 @@ public class StoryLevelTests
             {
                 var panel = placed!.transform.Find("Panel")!;
                 var closed = panel.position;
-                Assert.False(Complete(start, goal), id + " is closed, yet the navigation mesh leads through it");
+                // A door nobody holds opens as one walks up, so the walkers' way runs through it
+                // already; a gate walls its side off until it is opened.
+                if (kind == "door") Assert.True(Complete(start, goal), "the navigation mesh does not lead through " + id);
+                else Assert.False(Complete(start, goal), id + " is closed, yet the navigation mesh leads through it");
                 w.Teleport(start + Vector3.up * 1.2f);
                 Assert.True(WalkTo(w, goal, 14f), id + ": the player walking there got stuck at " + w.Body.position);
                 Assert.True((panel.position - closed).magnitude > 1.5f, id + " did not open");

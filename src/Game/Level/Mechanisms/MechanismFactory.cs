@@ -86,10 +86,9 @@ public sealed class MechanismFactory
 
     /// <summary>
     /// A panel that slides up by its own height (or by <paramref name="slide"/>) when the clip
-    /// "doorOpenSample1" of the returned group's animation plays, and a lock light above it. The
-    /// closed panel is level geometry for the navigation mesh; once open the mesh is baked again.
+    /// "doorOpenSample1" of the returned group's animation plays, and a lock light above it.
     /// </summary>
-    private (GameObject group, GameObject indicator) Opening(string name, Vector3 at, Vector3 size, Color color, Transform? parent, Vector3? slide = null)
+    private (GameObject group, GameObject indicator, Vector3 open) Opening(string name, Vector3 at, Vector3 size, Color color, Transform? parent, Vector3? slide = null)
     {
         var open = slide ?? new Vector3(0f, size.y - 0.1f, 0f);
         var group = new GameObject(name);
@@ -106,10 +105,7 @@ public sealed class MechanismFactory
         var anim = group.AddComponent<Animation>();
         anim.playAutomatically = false;
         anim.AddClip(clip, clip.name);
-        var rebake = group.AddComponent<NavMeshAfterOpening>();
-        rebake.panel = group.transform.Find("Panel");
-        rebake.open = open;
-        return (group, light);
+        return (group, light, open);
     }
 
     /// <summary>
@@ -119,7 +115,12 @@ public sealed class MechanismFactory
     public doorOpen Door(Vector3 at, Vector3 size, int area, float checkSeconds = MechanismTuning.DoorCheckSeconds, Transform? parent = null,
         string name = "Door", Vector3? openAt = null)
     {
-        var (group, light) = Opening(name, at, size, MechanismTuning.DoorColor, parent, openAt - at);
+        var (group, light, open) = Opening(name, at, size, MechanismTuning.DoorColor, parent, openAt - at);
+        // A door no soldier holds opens as the player walks up to it, so the walkers' mesh runs
+        // through it (baking it again when it opens would stall the frame). A held door walls its
+        // area off until it opens.
+        if (area == 0) group.AddComponent<NavMeshModifier>().ignoreFromBuild = true;
+        else RebakeWhenOpen(group, open);
         var door = group.AddComponent<doorOpen>();
         door.Area = area;
         door.checkTimer = checkSeconds;
@@ -135,10 +136,19 @@ public sealed class MechanismFactory
         return door;
     }
 
+    /// <summary>The closed panel is level geometry for the navigation mesh; once it is open the mesh is baked again.</summary>
+    private static void RebakeWhenOpen(GameObject group, Vector3 open)
+    {
+        var rebake = group.AddComponent<NavMeshAfterOpening>();
+        rebake.panel = group.transform.Find("Panel");
+        rebake.open = open;
+    }
+
     /// <summary>A gate and its lock, standing at <paramref name="lockFoot"/>: breaking the lock opens the gate.</summary>
     public openGate Gate(Vector3 at, Vector3 size, Vector3 lockFoot, Transform? parent = null, string name = "Gate")
     {
-        var (group, light) = Opening(name, at, size, MechanismTuning.GateColor, parent);
+        var (group, light, open) = Opening(name, at, size, MechanismTuning.GateColor, parent);
+        RebakeWhenOpen(group, open);
         var gate = group.AddComponent<openGate>();
         gate.lockIndicator = light;
         gate.successSound = Chime;
