@@ -595,14 +595,14 @@ internal sealed class ScriptedPlayer
 
     private readonly Dictionary<ExplosiveObject, Foe> _barrels = new();
 
-    /// <summary>An intact barrel within 3 m of <paramref name="at"/>, beyond its blast from the player and in the line of fire; or null.</summary>
+    /// <summary>An intact barrel within 3 m of <paramref name="at"/>, beyond its blast from the player but within 20 m, and in the line of fire; or null.</summary>
     private Foe? BarrelBeside(Vector3 at)
     {
         foreach (var b in EngineObject.FindObjectsOfType<ExplosiveObject>())
         {
             if (!b.IsAlive() || !b.gameObject.activeInHierarchy) continue;
             var p = b.transform.position;
-            if (Flat(p, at) > 3f || Flat(p, Feet) < PropTuning.BarrelRadius + 1.5f) continue;
+            if (Flat(p, at) > 3f || Flat(p, Feet) < PropTuning.BarrelRadius + 1.5f || Flat(p, Feet) > 20f) continue;
             if (!_barrels.TryGetValue(b, out var foe)) _barrels[b] = foe = new Foe(b.transform, "barrel", false, false, () => b.IsAlive() && b.gameObject.activeInHierarchy);
             if (InLineOfFire(foe, EngageRange)) return foe;
         }
