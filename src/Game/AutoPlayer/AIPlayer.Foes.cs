@@ -124,11 +124,17 @@ public sealed partial class AIPlayer
             var t = manager.transform;
             for (int i = 0; i < t.childCount; i++) Consider(t.GetChild(i).gameObject);
         }
+        // Vehicles are placed with the level, not sent in later: looking for them now and then is enough.
+        if (Time.time < _vehiclesLookedAt + VehicleLookSeconds && _vehiclesLookedAt >= 0f) return;
+        _vehiclesLookedAt = Time.time;
         foreach (var v in FindObjectsOfType<TankDamaged>()) Consider(v.gameObject);
         foreach (var v in FindObjectsOfType<HelicopterDamage>()) Consider(v.gameObject);
         foreach (var v in FindObjectsOfType<HelicopterMovementController>()) Consider(v.gameObject);
         foreach (var v in FindObjectsOfType<FlyingObjectDamaged>()) Consider(v.gameObject);
     }
+
+    private const float VehicleLookSeconds = 2f;
+    private float _vehiclesLookedAt = -1f;
 
     private void Consider(GameObject go)
     {

@@ -55,14 +55,14 @@ public static class SoldierTuning
     public const float FollowDistance = 20f;
     public const float ListenDistance = 30f;
 
-    // ---- rifle: bursts of 2 or 3 shots of 2 to 4 damage (the player takes whole points) at multiplier 1,
+    // ---- rifle: bursts of 2 or 3 shots of 2.5 to 5 damage (the player takes whole points) at multiplier 1,
     // each aimed within 0.8 m of the player on every axis, so part of a burst misses a standing player.
     // A burst hurts about as much as a longer, tighter one would; the pauses between them are what
     // let a player who is hit get back to cover, where after 7 s unhurt it starts healing.
     public const int RifleBurstShots = 2;
     public const int RifleRandomShots = 2;
     public const float RifleFireRate = 0.12f;
-    public const float RifleDamage = 2f;
+    public const float RifleDamage = 2.5f;
     public const float RifleSpread = 0.8f;
     public const float RifleFlashTime = 0.05f;
     public const int MaxBullets = 50;
