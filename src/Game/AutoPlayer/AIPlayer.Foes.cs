@@ -95,7 +95,7 @@ public sealed partial class AIPlayer
         {
             if (go.GetComponent<Enemy>() is { } e) return new Foe(go, FoeKind.Soldier, e);
             if (go.GetComponent<CharacterDamage>() is { } c)
-                return new Foe(go, go.GetComponent<AI>() is { } ai && ai.name.Contains("Bomber", StringComparison.Ordinal) ? FoeKind.Bomber : FoeKind.Patrol, c);
+                return new Foe(go, go.GetComponent<AI>() is { Mine: true } ? FoeKind.Bomber : FoeKind.Patrol, c);
             if (go.GetComponent<NPCcontroller>() is { } n) return new Foe(go, FoeKind.NavSoldier, n);
             if (go.GetComponent<SpiderbotController>() is { } s) return new Foe(go, FoeKind.Spider, s);
             if (go.GetComponent<TankDamaged>() is { } t) return new Foe(go, FoeKind.Tank, t);

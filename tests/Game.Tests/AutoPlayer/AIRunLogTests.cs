@@ -56,6 +56,61 @@ public class AIRunLogTests
         Assert.False(Directory.Exists(folder));
     }
 
+    [Fact]
+    public void With_a_host_the_pictures_the_window_saved_are_uploaded_as_the_same_bytes_under_this_runs_names()
+    {
+        using var server = LoopbackServer.Start();
+        using var host = new HeadlessHost();
+        string folder = TempFolder();
+        try
+        {
+            var log = new AIRunLog(server.BaseAddress + "/", folder, "app_1.0_7");
+            var map = new GameObject("mapCamera").AddComponent<Camera>();
+            map.targetTexture = new RenderTexture(64, 32);
+            log.MapScreenshot(map);
+            log.Screenshot("result");
+            // Nothing is sent before the window has saved the pictures.
+            log.Tick(0.02f);
+            Assert.Empty(server.Received);
+
+            // The window saves them after the frame (here by hand: a headless world draws nothing).
+            byte[] mapPng = [0x89, 0x50, 0x4E, 0x47, 1, 2, 3], shotPng = [0x89, 0x50, 0x4E, 0x47, 9, 8];
+            File.WriteAllBytes(log.LocalMapShotPath, mapPng);
+            File.WriteAllBytes(Path.Combine(folder, log.ShotName("result")), shotPng);
+            log.Tick(0.02f);
+            host.StepUntil(() => server.Received.Count >= 2);
+
+            foreach (var (name, bytes) in new[] { ("MapScreenshot_app_1.0_7.png", mapPng), ("Screenshot_app_1.0_7_result.png", shotPng) })
+            {
+                var post = Assert.Single(server.Received, r => r.Text.Contains("filename=\"" + name + "\"", StringComparison.Ordinal));
+                Assert.Equal("POST", post.Method);
+                Assert.Equal(AIRunLog.ScreenshotPath, post.PathAndQuery);
+                Assert.StartsWith("multipart/form-data; boundary=", post.Header("Content-Type"));
+                Assert.Contains("name=\"action\"\r\n\r\nUpload Image\r\n", post.Text);
+                Assert.Contains("Content-Type: image/png", post.Text);
+                // The uploaded part is the local copy, byte for byte.
+                int start = IndexOf(post.Body, "image/png\r\n\r\n"u8.ToArray()) + "image/png\r\n\r\n".Length;
+                Assert.Equal(bytes, post.Body.AsSpan(start, bytes.Length).ToArray());
+                Assert.Equal("\r\n--"u8.ToArray(), post.Body.AsSpan(start + bytes.Length, 4).ToArray());
+            }
+            // Each picture goes once.
+            log.Tick(0.02f);
+            host.StepFor(0.5);
+            Assert.Equal(2, server.Received.Count);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    private static int IndexOf(byte[] haystack, byte[] needle)
+    {
+        for (int i = 0; i + needle.Length <= haystack.Length; i++)
+            if (haystack.AsSpan(i, needle.Length).SequenceEqual(needle)) return i;
+        return -1;
+    }
+
     [Theory]
     [InlineData("com.studio.game", "1.2", "3", "com.studio.game_1.2_3")]
     [InlineData("../../etc", "1", "x/y", ".._.._etc_1_x_y")]

@@ -89,6 +89,13 @@ internal sealed class ScriptedPlayer
         return Vector3.Angle(View.forward, to);
     }
 
+    // Walking turns the view onto the next corner; the seasoned player counts the gun's kick in the view.
+    private void Face(Vector3 point)
+    {
+        if (Seasoned) AimTowards(point, TurnPixelsPerFrame);
+        else TurnTowards(point, TurnPixelsPerFrame);
+    }
+
     /// <summary>Holds W toward <paramref name="goal"/> along the navigation mesh (replanned when the goal moves).</summary>
     public void WalkTowards(Vector3 goal)
     {
@@ -110,6 +117,12 @@ internal sealed class ScriptedPlayer
                 _corners[0] = goal;
                 _cornerCount = 1;
             }
+            if (Seasoned && _cornerCount > 1 && WallBetween(Feet, _corners[_corner]) && BackTrackPoint() is Vector3 back)
+            {
+                // The plan starts on the far side of a wall the player stands against: go back the way it came first.
+                _backtrackTo = back;
+                _backtrackUntil = Time.time + 3f;
+            }
         }
         if (Seasoned)
         {
@@ -117,7 +130,7 @@ internal sealed class ScriptedPlayer
             if (_trailCount == 0 || Flat(_trail[(_trailCount - 1) % _trail.Length], Feet) > 1.5f) _trail[_trailCount++ % _trail.Length] = Feet;
             if (now < _backtrackUntil)
             {
-                TurnTowards(new Vector3(_backtrackTo.x, View.position.y, _backtrackTo.z), TurnPixelsPerFrame);
+                Face(new Vector3(_backtrackTo.x, View.position.y, _backtrackTo.z));
                 _w.Input.Release(KeyCode.S);
                 _w.Input.Release(KeyCode.A);
                 _w.Input.Release(KeyCode.D);
@@ -150,7 +163,7 @@ internal sealed class ScriptedPlayer
             _corner++;
             next = _corners[_corner];
         }
-        TurnTowards(new Vector3(next.x, View.position.y, next.z), TurnPixelsPerFrame);
+        Face(new Vector3(next.x, View.position.y, next.z));
         _w.Input.Hold(KeyCode.W);
     }
 
@@ -162,6 +175,29 @@ internal sealed class ScriptedPlayer
         _w.Input.Release(KeyCode.D);
         _walkCheckAt = -1f;
         _unstickUntil = 0f;
+    }
+
+    /// <summary>Whether level geometry stands between two points at waist height.</summary>
+    private static bool WallBetween(Vector3 fromFeet, Vector3 toFeet)
+    {
+        var a = fromFeet + Vector3.up * 0.8f;
+        var b = new Vector3(toFeet.x, a.y, toFeet.z);
+        var d = b - a;
+        float length = d.magnitude;
+        if (length < 0.5f) return false;
+        if (!Physics.Raycast(a, d / length, out RaycastHit hit, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return false;
+        return hit.collider.attachedRigidbody == null || hit.collider.attachedRigidbody.isKinematic;
+    }
+
+    /// <summary>The latest point of the trail in clear sight, metres back, or null.</summary>
+    private Vector3? BackTrackPoint()
+    {
+        for (int i = _trailCount - 2; i >= 0 && i >= _trailCount - _trail.Length; i--)
+        {
+            var p = _trail[i % _trail.Length];
+            if (Flat(p, Feet) > 1.5f && !WallBetween(Feet, p)) return p;
+        }
+        return null;
     }
 
     private float _walkCheckAt = -1f, _unstickUntil;
@@ -203,6 +239,14 @@ internal sealed class ScriptedPlayer
         StuckEvents++;
         _pathGoal = new Vector3(float.NaN, 0f, 0f);
         _w.Input.Release(KeyCode.W);
+        if (Seasoned && StuckEvents % 2 == 1)
+        {
+            // Caught on something low (a fallen body in a doorway, a step): a player jumps it.
+            _unstickUntil = now + 0.5f;
+            _w.Input.Hold(KeyCode.W);
+            _w.Input.Press(KeyCode.Space);
+            return true;
+        }
         if (Seasoned && StuckEvents % 3 == 0)
         {
             // Caught again and again: a long step to the side clears a corner a short back-off keeps meeting.
@@ -312,7 +356,7 @@ internal sealed class ScriptedPlayer
                 if (root.GetComponentInChildren<Enemy>() is { } soldier)
                     list.Add(new Foe(root, "soldier", true, false, () => soldier.IsAlive() && soldier.stats != null && soldier.stats.Health > 0f, soldier));
                 else if (root.GetComponentInChildren<CharacterDamage>() is { } patrol)
-                    list.Add(new Foe(root, "patrol", true, false, () => patrol.IsAlive() && patrol.hitPoints > 0f));
+                    list.Add(new Foe(root, root.name.Contains("Bomber", StringComparison.Ordinal) ? "bomber" : "patrol", true, false, () => patrol.IsAlive() && patrol.hitPoints > 0f));
                 else if (root.GetComponentInChildren<NPCcontroller>() is { } nav)
                     list.Add(new Foe(root, "navsoldier", true, false, () => nav.IsAlive() && nav.isAlive && nav.health > 0f));
                 else if (root.GetComponentInChildren<SpiderbotController>() is { } spider)
@@ -329,6 +373,10 @@ internal sealed class ScriptedPlayer
             list.Add(new Foe(boss.transform, "boss", false, true, () => boss.IsAlive() && boss.health > 0f));
         foreach (var drone in EngineObject.FindObjectsOfType<FlyingObjectDamaged>())
             list.Add(new Foe(drone.transform, "drone", false, true, () => drone.IsAlive() && drone.health > 0f));
+        // Mines lie in plain sight; a player clears the ones on the way from a safe distance.
+        if (Seasoned)
+            foreach (var mine in EngineObject.FindObjectsOfType<MineExplosion>())
+                if (!mine.isRadiusCollider) list.Add(new Foe(mine.transform, "mine", false, false, () => mine.IsAlive() && !mine.triggered));
         return list;
     }
 
@@ -369,8 +417,11 @@ internal sealed class ScriptedPlayer
         float halfWidth = Seasoned ? f.HalfWidth : 0.12f;
         LastErr = err; LastTolerance = Mathf.Atan2(halfWidth, distance) * Mathf.Rad2Deg;
         float aimTolerance = Mathf.Atan2(halfWidth, distance) * Mathf.Rad2Deg;
-        bool onTarget = err < aimTolerance && InLineOfFire(f, distance + 2f);
         bool auto = !gun.semiAuto && !gun.burstFire;
+        // Under fire the view shakes about the sight: with an automatic gun a player holds the
+        // trigger through it while the sight itself is on the body.
+        if (Seasoned && auto && _fireHeld && distance < 20f) aimTolerance *= 3f;
+        bool onTarget = err < aimTolerance && InLineOfFire(f, distance + 2f);
         if (onTarget && !_fireHeld)
         {
             _w.Input.Hold(KeyCode.Mouse0);
@@ -390,7 +441,12 @@ internal sealed class ScriptedPlayer
     /// </summary>
     public bool Seasoned;
 
-    private Foe? _leadFoe, _chasing;
+    private Foe? _leadFoe, _chasing, _mine;
+    private Vector3? _safe;
+    private float _safeAt = -10f;
+    private bool _covering;
+    private float _hurtAt = -10f;
+    private float _mineSince;
     private int _chaseStuck;
     private readonly Dictionary<Foe, float> _avoid = new();
     private Vector3 _goal;
@@ -432,7 +488,7 @@ internal sealed class ScriptedPlayer
 
     public sealed class Outcome
     {
-        public int Kills, Shots, TimesHit, VehicleKills, Pickups;
+        public int Kills, Shots, TimesHit, VehicleKills, MinesCleared, Pickups, Retreats;
         public float DamageTaken, LowestHp = float.MaxValue;
         public bool Died;
         public float FirstHitAt = -1f;
@@ -444,10 +500,31 @@ internal sealed class ScriptedPlayer
     /// <summary>Fire at helicopters and drones within this range (they fly high over the ground).</summary>
     public float AirRange = 60f;
 
+    /// <summary>Drones are small: fire at them within this range only.</summary>
+    public float DroneRange = 35f;
+
     /// <summary>Below this many hit points a health pickup within <see cref="PickupReach"/> is worth the detour.</summary>
     public float LowHealth = 50f;
 
     public float PickupReach = 30f;
+
+    /// <summary>Below this many hit points the seasoned player leaves a fight for a health pickup in reach.</summary>
+    public float RetreatHealth = 25f;
+
+    /// <summary>How far (metres) the badly hurt player runs for health in the middle of a fight.</summary>
+    public float RetreatReach = 15f;
+
+    /// <summary>Below these hit points the seasoned player goes back to cover; it comes out above <see cref="ResumeAboveHp"/>.</summary>
+    public float CoverBelowHp = 45f, ResumeAboveHp = 90f;
+
+    /// <summary>In cover only enemies this close (metres) are answered.</summary>
+    public float CoverCloseRange = 10f;
+
+    /// <summary>Goals further than this (metres) are run to when nothing is in sight.</summary>
+    public float SprintBeyond = 12f;
+
+    /// <summary>Mines between these distances (metres) are shot: beyond the blast, near enough to matter.</summary>
+    public float MineClearNear = 6.5f, MineClearFar = 16f;
 
     public float LogEvery = 5f;
 
@@ -457,7 +534,9 @@ internal sealed class ScriptedPlayer
     private Vector3? NeededPickup()
     {
         var feet = Feet;
-        Vector3? best = null;
+        Vector3? best = null, far = null;
+        Behaviour? farPickup = null;
+        float bestFar = float.MaxValue;
         _pickupTarget = null;
         float bestD = PickupReach;
         void Consider(Behaviour p, float reach)
@@ -467,20 +546,32 @@ internal sealed class ScriptedPlayer
             if (MathF.Abs(at.y - feet.y) > 3f) return;
             float d = Flat(at, feet);
             if (d < bestD && d < reach && Reachable(p) && !GivenUp(p)) { bestD = d; best = at; _pickupTarget = p; }
+            else if (d < reach && best == null && d < bestFar && Reachable(p) && !GivenUp(p)) { bestFar = d; far = at; farPickup = p; }
         }
-        if (_w.Player.hitPoints < LowHealth)
-            foreach (var p in EngineObject.FindObjectsOfType<HealthPickup>()) Consider(p, PickupReach);
+        // Badly hurt, or with every gun about dry, a player goes further for what it needs.
+        float hp = _w.Player.hitPoints;
+        if (hp < LowHealth)
+            foreach (var p in EngineObject.FindObjectsOfType<HealthPickup>()) Consider(p, hp < RetreatHealth ? PickupReach * 1.5f : PickupReach);
         var inv = Inventory;
+        int rounds = 0;
+        foreach (var w in inv.weapons)
+            if (w != null && w.unlocked && !AIPlayer.IsMeleeWeapon(w)) rounds += w.bulletsLeft + w.ammo;
+        float ammoReach = rounds < 60 ? PickupReach * 2.5f : PickupReach;
         foreach (var p in EngineObject.FindObjectsOfType<AmmoPickupDruvel>())
         {
             var w = inv[p.weaponID];
-            if (w != null && w.unlocked && w.ammo < w.bulletsPerClip) Consider(p, PickupReach);
+            if (w != null && w.unlocked && w.ammo < 2 * w.bulletsPerClip) Consider(p, ammoReach);
         }
+        // With nothing better than the pistol a player fetches a gun from further off.
+        bool onlyPistol = true;
+        foreach (var w in inv.weapons)
+            if (w != null && w.unlocked && !AIPlayer.IsMeleeWeapon(w) && w.id != WeaponID.M1911 && w.bulletsLeft + w.ammo > 0) onlyPistol = false;
         foreach (var p in EngineObject.FindObjectsOfType<WeaponPickupDruvel>())
         {
             var w = inv[p.weaponID];
-            if (w == null || !w.unlocked) Consider(p, PickupReach * 0.8f);
+            if (w == null || !w.unlocked) Consider(p, onlyPistol ? PickupReach * 2f : PickupReach * 0.8f);
         }
+        if (best == null && far != null) { best = far; _pickupTarget = farPickup; }
         if (_pickupTarget != null) _pickupSince.TryAdd(_pickupTarget, Time.time);
         return best;
     }
@@ -508,6 +599,22 @@ internal sealed class ScriptedPlayer
         }
         _reachable[p] = ok;
         return ok;
+    }
+
+    private readonly Dictionary<ExplosiveObject, Foe> _barrels = new();
+
+    /// <summary>An intact barrel within 3 m of <paramref name="at"/>, beyond its blast from the player but within 20 m, and in the line of fire; or null.</summary>
+    private Foe? BarrelBeside(Vector3 at)
+    {
+        foreach (var b in EngineObject.FindObjectsOfType<ExplosiveObject>())
+        {
+            if (!b.IsAlive() || !b.gameObject.activeInHierarchy) continue;
+            var p = b.transform.position;
+            if (Flat(p, at) > 3f || Flat(p, Feet) < PropTuning.BarrelRadius + 1.5f || Flat(p, Feet) > 20f) continue;
+            if (!_barrels.TryGetValue(b, out var foe)) _barrels[b] = foe = new Foe(b.transform, "barrel", false, false, () => b.IsAlive() && b.gameObject.activeInHierarchy);
+            if (InLineOfFire(foe, EngageRange)) return foe;
+        }
+        return null;
     }
 
     /// <summary>The level's end point (the checkpoint the level is won at), or null.</summary>
@@ -564,11 +671,14 @@ internal sealed class ScriptedPlayer
             float best = float.MaxValue, bestN = float.MaxValue;
             foreach (var f in standing)
             {
+                if (f.Kind == "mine") continue;
                 float d = Vector3.Distance(f.Position, _w.Body.position);
                 if (f.Counted && d < bestN && !(_avoid.TryGetValue(f, out float until) && Time.time < until)) { bestN = d; nearest = f; }
                 // Ground enemies close by come first; what flies is shot when nothing on foot is.
-                float score = f.Flying ? d + EngageRange : d;
-                if (score < best && d < (f.Flying ? AirRange : EngageRange) && InLineOfFire(f, f.Flying ? AirRange : EngageRange))
+                // What runs in to blow up next to the player is shot first.
+                float score = f.Flying ? d + EngageRange : f.Kind is "bomber" or "spider" ? d - 15f : d;
+                float range = f.Kind == "drone" ? DroneRange : f.Flying ? AirRange : EngageRange;
+                if (score < best && d < range && InLineOfFire(f, range))
                 {
                     best = score;
                     visible = f;
@@ -577,12 +687,79 @@ internal sealed class ScriptedPlayer
             // The boss is the win: it is shot whenever it shows and nothing on foot is within reach.
             if (boss != null && (visible == null || visible.Flying || best > 15f) && InLineOfFire(boss, AirRange + 20f)) visible = boss;
 
-            Vector3? pickup = visible == null && Seasoned ? NeededPickup() : null;
-            if (visible != null)
+            if (visible == null && Seasoned)
+            {
+                float bestMine = MineClearFar;
+                foreach (var f in standing)
+                {
+                    if (f.Kind != "mine") continue;
+                    float d = Flat(f.Position, Feet);
+                    if (d > MineClearNear && d < bestMine && !(_avoid.TryGetValue(f, out float skip) && Time.time < skip) && InLineOfFire(f, MineClearFar + 2f)) { bestMine = d; visible = f; }
+                }
+                // A mine that a few seconds of fire has not set off is walked round instead.
+                if (visible != null)
+                {
+                    if (!ReferenceEquals(visible, _mine)) { _mine = visible; _mineSince = Time.time; }
+                    else if (Time.time - _mineSince > 3f) { _avoid[visible] = float.MaxValue; visible = null; _mine = null; }
+                }
+            }
+            // Badly hurt with a health pickup in reach: break off and fetch it.
+            bool retreat = Seasoned && visible != null && player.hitPoints < RetreatHealth;
+            Vector3? pickup = (visible == null || retreat) && Seasoned ? NeededPickup() : null;
+            if (retreat && pickup is Vector3 aid && Flat(aid, Feet) < RetreatReach) visible = null;
+            else if (visible != null) pickup = null;
+
+            // Cover: the last place no enemy could shoot at. Hurt, the seasoned player goes back
+            // there and waits for its health to come back, answering only what comes close.
+            bool inCover = false;
+            if (Seasoned && pickup == null)
+            {
+                float now = Time.time;
+                bool seen = false;
+                foreach (var f in standing)
+                {
+                    if (f.Kind == "mine") continue;
+                    float reach = f.Flying ? AirRange : f.Kind == "tank" ? TankTuning.FireRange + 2f : EngageRange + 5f;
+                    if (Vector3.Distance(f.Position, _w.Body.position) < reach && InLineOfFire(f, reach)) { seen = true; break; }
+                }
+                if (!seen && now - _safeAt > 0.5f) { _safeAt = now; _safe = Feet; }
+                if (!_covering && player.hitPoints < CoverBelowHp && _safe is Vector3) { _covering = true; o.Retreats++; }
+                if (_covering && player.hitPoints >= ResumeAboveHp) _covering = false;
+                // Still hit where it hides: that was no cover; it fights on.
+                if (_covering && _safe is Vector3 hide && Flat(hide, Feet) < 1f && now - _hurtAt < 0.5f) { _covering = false; _safe = null; }
+                if (_covering && _safe is Vector3 cover)
+                {
+                    if (visible != null && Vector3.Distance(visible.Position, _w.Body.position) > CoverCloseRange) visible = null;
+                    if (visible == null)
+                    {
+                        inCover = true;
+                        ReleaseFire();
+                        if (Gun != null && Gun.bulletsLeft < Gun.bulletsPerClip && !Gun.reloading && Gun.ammo > 0) _w.Input.Press(KeyCode.R);
+                        if (Flat(cover, Feet) > 0.8f && seen)
+                        {
+                            _w.Input.Hold(KeyCode.LeftShift);
+                            WalkTowards(cover);
+                        }
+                        else
+                        {
+                            _w.Input.Release(KeyCode.LeftShift);
+                            Stop();
+                        }
+                    }
+                }
+            }
+            // An enemy beside a barrel is best brought down with the barrel, from beyond its blast.
+            if (Seasoned && visible != null && !inCover && visible.Counted && BarrelBeside(visible.Position) is Foe barrel) visible = barrel;
+            if (inCover) { }
+            else if (visible != null)
             {
                 _w.Input.Release(KeyCode.LeftShift);
                 if (!(Seasoned && Gun is { } g && (g.bulletsLeft + g.ammo <= 0 || AIPlayer.IsMeleeWeapon(g)) && DrawBestWeapon()))
+                {
                     ShootAt(visible);
+                    // A fist fighter (or a walking bomb) closing in: step back while shooting.
+                    if (Seasoned && visible.Kind is "navsoldier" or "bomber" or "spider" && Vector3.Distance(visible.Position, _w.Body.position) < 5f) _w.Input.Hold(KeyCode.S);
+                }
             }
             else
             {
@@ -621,6 +798,8 @@ internal sealed class ScriptedPlayer
                     }
                     else goal = Feet;
                     _goal = goal;
+                    // Nothing in sight and a long way to go: the seasoned player runs.
+                    if (Seasoned && Flat(goal, Feet) > SprintBeyond) _w.Input.Hold(KeyCode.LeftShift);
                     WalkTowards(goal);
                 }
             }
@@ -634,6 +813,19 @@ internal sealed class ScriptedPlayer
             lastGun = gunNow;
             if (player.hitPoints < prevHp)
             {
+                _hurtAt = Time.time;
+                if (log != null && prevHp - player.hitPoints >= 15f)
+                {
+                    var near = new System.Text.StringBuilder();
+                    foreach (var f in standing)
+                    {
+                        float d = Vector3.Distance(f.Position, _w.Body.position);
+                        if (d < 12f) near.Append($" {f.Kind}@{d:F1}");
+                    }
+                    foreach (var b in EngineObject.FindObjectsOfType<ExplosiveObject>())
+                        if (Vector3.Distance(b.transform.position, _w.Body.position) < 9f) near.Append($" barrel@{Vector3.Distance(b.transform.position, _w.Body.position):F1}");
+                    log($"t={Time.timeSinceLevelLoad:F1} big hit {prevHp - player.hitPoints:F0}:{near}");
+                }
                 o.DamageTaken += prevHp - player.hitPoints;
                 o.TimesHit++;
                 if (o.FirstHitAt < 0f) o.FirstHitAt = Time.timeSinceLevelLoad;
@@ -643,6 +835,11 @@ internal sealed class ScriptedPlayer
             foreach (var f in standing)
             {
                 if (f.Standing) continue;
+                if (f.Kind == "mine")
+                {
+                    o.MinesCleared++;
+                    continue;
+                }
                 if (!f.Counted)
                 {
                     o.VehicleKills++;

@@ -15,6 +15,10 @@ public class StoryLevelPlaytestTests(ITestOutputHelper output)
 
     public static TheoryData<int, int> Runs() => new()
     {
+        { 2, 1 }, { 2, 2 },
+        { 3, 1 }, { 3, 2 },
+        { 4, 1 }, { 4, 2 },
+        { 5, 1 }, { 5, 2 },
         { 6, 1 }, { 6, 2 },
     };
 
@@ -33,8 +37,11 @@ public class StoryLevelPlaytestTests(ITestOutputHelper output)
 
         var outcome = bot.PlayLevel(GameWorld.Frames(secondsToBeat - Time.timeSinceLevelLoad), output.WriteLine);
         var counter = player.GetComponent<EnemyCounter>();
-        // The last enemy (or the boss) is removed a few frames after it falls; the win follows.
-        for (int i = 0; i < 50 && !counter.Won; i++) w.Step();
+        // The last enemy (or the boss) is removed a little after it falls; the win follows.
+        for (int i = 0; i < GameWorld.Frames(20f) && !counter.Won && player.hitPoints > 0f; i++) w.Step();
+        var remaining = Locator.Get<EnemyManager>()?.transform;
+        if (remaining != null)
+            for (int i = 0; i < remaining.childCount; i++) output.WriteLine($"under the enemy manager: {remaining.GetChild(i).name} at {remaining.GetChild(i).position}");
 
         string summary = $"Level{level} seed {seed} after {Time.timeSinceLevelLoad:F0} s of {secondsToBeat}: {outcome.Kills} kills, "
             + $"{outcome.VehicleKills} vehicles down, {outcome.Shots} shots, {outcome.DamageTaken:F0} damage taken, lowest {outcome.LowestHp:F0} hp";
