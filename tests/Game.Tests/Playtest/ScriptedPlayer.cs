@@ -239,6 +239,14 @@ internal sealed class ScriptedPlayer
         StuckEvents++;
         _pathGoal = new Vector3(float.NaN, 0f, 0f);
         _w.Input.Release(KeyCode.W);
+        if (Seasoned && StuckEvents % 2 == 1)
+        {
+            // Caught on something low (a fallen body in a doorway, a step): a player jumps it.
+            _unstickUntil = now + 0.5f;
+            _w.Input.Hold(KeyCode.W);
+            _w.Input.Press(KeyCode.Space);
+            return true;
+        }
         if (Seasoned && StuckEvents % 3 == 0)
         {
             // Caught again and again: a long step to the side clears a corner a short back-off keeps meeting.
@@ -747,7 +755,11 @@ internal sealed class ScriptedPlayer
             {
                 _w.Input.Release(KeyCode.LeftShift);
                 if (!(Seasoned && Gun is { } g && (g.bulletsLeft + g.ammo <= 0 || AIPlayer.IsMeleeWeapon(g)) && DrawBestWeapon()))
+                {
                     ShootAt(visible);
+                    // A fist fighter (or a walking bomb) closing in: step back while shooting.
+                    if (Seasoned && visible.Kind is "navsoldier" or "bomber" or "spider" && Vector3.Distance(visible.Position, _w.Body.position) < 5f) _w.Input.Hold(KeyCode.S);
+                }
             }
             else
             {
