@@ -100,10 +100,19 @@ public sealed partial class AIPlayer
         return texture;
     }
 
+    /// <summary>Adds a line to the run log: sent with what waits when <paramref name="immediate"/> or when a send is due.</summary>
+    public void RecordAILog(string log, bool immediate) => runLog?.Record(log, immediate);
+
+    /// <summary>Sends one line to the run log at once.</summary>
+    public void SendPlayerAILog(string log) => runLog?.Send(log);
+
+    /// <summary>Asks for a picture of the player's view for the run log.</summary>
+    public void ScreenShot() => runLog?.Screenshot("shot");
+
     /// <summary>The developer keys while the bot plays: L sends a test line to the run log, U takes a test picture.</summary>
     private void DeveloperKeys()
     {
-        if (Input.GetKeyDown(KeyCode.L)) runLog?.Send("This is a text");
+        if (Input.GetKeyDown(KeyCode.L)) SendPlayerAILog("This is a text");
         if (Input.GetKeyDown(KeyCode.U))
         {
             Debug.Log("<color=blue>uplading test image</color>", this);
