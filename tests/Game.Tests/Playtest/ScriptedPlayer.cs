@@ -520,6 +520,9 @@ internal sealed class ScriptedPlayer
     /// <summary>In cover only enemies this close (metres) are answered.</summary>
     public float CoverCloseRange = 10f;
 
+    /// <summary>With nothing in sight and fewer hit points than this, the seasoned player waits to heal before going on.</summary>
+    public float HealBeforeAdvanceHp = 70f;
+
     /// <summary>Goals further than this (metres) are run to when nothing is in sight.</summary>
     public float SprintBeyond = 12f;
 
@@ -750,6 +753,17 @@ internal sealed class ScriptedPlayer
             }
             // An enemy beside a barrel is best brought down with the barrel, from beyond its blast.
             if (Seasoned && visible != null && !inCover && visible.Counted && BarrelBeside(visible.Position) is Foe barrel) visible = barrel;
+            // Nothing in sight and hurt: with health that comes back, a player waits for it before
+            // walking into the next fight (about 7 s unhurt, then 25 hp a second).
+            if (Seasoned && !inCover && visible == null && pickup == null && player.regenerateHealth
+                && player.hitPoints < HealBeforeAdvanceHp && Time.time - _hurtAt > 0.5f)
+            {
+                inCover = true;
+                ReleaseFire();
+                _w.Input.Release(KeyCode.LeftShift);
+                Stop();
+                if (Gun != null && Gun.bulletsLeft < Gun.bulletsPerClip && !Gun.reloading && Gun.ammo > 0) _w.Input.Press(KeyCode.R);
+            }
             if (inCover) { }
             else if (visible != null)
             {
