@@ -89,4 +89,35 @@ public class AIPlayerLevelTests
         w.Step();
         Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.name == AIPlayer.MapPointsName);
     }
+
+    [Fact]
+    public void A_downed_bot_continues_through_the_offer_and_counts_each_death_once_where_it_fell()
+    {
+        using var w = new GameWorld(1);
+        AIPlayer.SwitchedOn = true;
+        AIPlayer.QuitAfterResult = true;
+        w.Host.LoadScene("Level1");
+        var bot = w.Player.GetComponent<AIPlayer>();
+        var popup = UISimplifiedManager.instance!.saveMe!;
+        w.StepSeconds(1f);
+
+        var downAt = w.Body.position;
+        w.Player.ApplyDamage(1000);
+        Assert.True(popup.gameObject.activeSelf);
+        // The offer takes a moment before it lets the player continue; the bot keeps answering it.
+        int frames = w.Host.RunUntil(() => !popup.gameObject.activeSelf && w.Player.hitPoints >= 100f, GameWorld.Frames(5f));
+        Assert.True(frames > 1, "the offer was answered in its first frame");
+        Assert.Equal(1, bot.dieCounter);
+        Assert.True(Vector3.Distance(downAt, bot.deathPlaces[0]) < 0.5f, $"death recorded at {bot.deathPlaces[0]}, fell at {downAt}");
+        Assert.NotNull(GameObject.Find("DeathPlace_1"));
+
+        // Out over the valley wall after the shield: the fall is the second death.
+        w.StepSeconds(3.5f);
+        w.Teleport(new Vector3(300f, 5f, 300f));
+        w.Host.RunUntil(() => popup.gameObject.activeSelf, GameWorld.Frames(8f));
+        w.Host.RunUntil(() => !popup.gameObject.activeSelf && w.Player.hitPoints >= 100f, GameWorld.Frames(5f));
+        Assert.Equal(2, bot.dieCounter);
+        Assert.Equal(2, bot.deathTimes.Count);
+        Assert.StartsWith("Bot statistics: deaths 2, ", bot.DeathStatistics());
+    }
 }
