@@ -36,6 +36,9 @@ public sealed class Log : IDisposable
     /// <summary>How many entries stay in memory.</summary>
     public const int Capacity = 10_000;
 
+    /// <summary>Entries after which the memory is sized for <see cref="Capacity"/> at once.</summary>
+    private const int GrowAllAt = 1024;
+
     /// <summary>How many distinct warning and error texts the console remembers having shown.</summary>
     private const int MaxRemembered = 4096;
 
@@ -127,6 +130,9 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             if (_entries.Count >= Capacity) _entries.Dequeue();
+            // A log that keeps being written (a chatty enemy logs every frame) takes its whole
+            // capacity in one step instead of doubling its way up to it frame after frame.
+            else if (_entries.Count == GrowAllAt) _entries.EnsureCapacity(Capacity);
             _entries.Enqueue(entry);
             if (_file is not null)
             {
