@@ -250,10 +250,12 @@ public class StoryLevelTests
         return w;
     }
 
-    [Fact]
-    public void The_harbour_is_won_at_its_boat_with_its_guards_alive()
+    [Theory]
+    [InlineData("Level4_Sh")]
+    [InlineData("Level4")]
+    public void The_harbour_is_won_at_its_boat_with_its_guards_alive(string scene)
     {
-        using var w = Play("Level4_Sh");
+        using var w = Play(scene);
         var counter = w.Player.GetComponent<EnemyCounter>()!;
         Assert.True(counter.hasEndingLocation);
         Assert.False(counter.Won);
@@ -263,6 +265,10 @@ public class StoryLevelTests
         Assert.True(counter.Won);
         Assert.Equal(LevelCatalog.Levels[3].enemies, Locator.Get<EnemyManager>()!.transform.childCount);
         Assert.Equal(1, PlayerPrefs.GetInt(string.Format(EnemyCounter.LevelUnlockedKey, 5), 0));
+        // The result screen names the level that was won.
+        var screen = Locator.Get<ResultScreenController>();
+        w.Host.RunUntil(() => screen?.level?.text == "Level 4 Cleared!", GameWorld.Frames(10f));
+        Assert.Equal("Level 4 Cleared!", screen?.level?.text);
     }
 
     [Fact]
