@@ -1,6 +1,31 @@
+using BenchmarkDotNet.Attributes;
 using Cubeshot.Game;
 
 namespace Cubeshot.Benchmarks.Enemies;
+
+/// <summary>One headless frame of the fight <see cref="Build"/> stages, measured after its first ten seconds.</summary>
+[MemoryDiagnoser]
+public abstract class FightBenchmark
+{
+    private HeadlessHost _host = null!;
+
+    protected abstract string Scene { get; }
+    protected abstract int Seed { get; }
+    /// <summary>Whether the game's own world set-up runs first (layers, tags, tuning).</summary>
+    protected virtual bool ConfigureGame => false;
+
+    /// <summary>Builds the scene's objects (runs inside the scene load).</summary>
+    protected abstract void Build();
+
+    [GlobalSetup]
+    public void Setup() => _host = FightArena.Start(Scene, Seed, Build, ConfigureGame);
+
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}
 
 /// <summary>
 /// The shared stage of the fight benchmarks: a headless host that has run ten seconds of the
@@ -31,6 +56,18 @@ internal static class FightArena
         host.LoadScene(scene);
         host.Step(500);
         return host;
+    }
+
+    /// <summary>Six waist-high boxes on a ring of <paramref name="radius"/> metres, for the soldiers' cover.</summary>
+    public static void CoverRing(float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            var cover = new GameObject("Cover");
+            cover.transform.position = new Vector3(MathF.Cos(a) * radius, 0.65f, MathF.Sin(a) * radius);
+            cover.AddComponent<BoxCollider>().size = new Vector3(2f, 1.3f, 2f);
+        }
     }
 
     /// <summary>A square floor <paramref name="size"/> metres wide, its top at y = 0.</summary>

@@ -1,4 +1,3 @@
-using BenchmarkDotNet.Attributes;
 using Cubeshot.Game;
 
 namespace Cubeshot.Benchmarks.Enemies;
@@ -9,24 +8,13 @@ namespace Cubeshot.Benchmarks.Enemies;
 /// circles among them and cannot die. The setup runs ten seconds first, so every flyer has taken
 /// off and the pools are full. Goal: under 1 ms per frame on one core, nothing allocated per frame.
 /// </summary>
-[MemoryDiagnoser]
-public class FlyingFightBenchmark
+public class FlyingFightBenchmark : FightBenchmark
 {
-    private HeadlessHost _host = null!;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        _host = FightArena.Start("FlyingFight", seed: 22, Build);
-    }
+    protected override string Scene => "FlyingFight";
+    protected override int Seed => 22;
 
-    [Benchmark]
-    public void Frame() => _host.Step();
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    private static void Build()
+    protected override void Build()
     {
         new GameObject("Locator").AddComponent<Locator>();
         FightArena.Floor(160f);

@@ -1,4 +1,3 @@
-using BenchmarkDotNet.Attributes;
 using Cubeshot.Game;
 
 namespace Cubeshot.Benchmarks.Enemies;
@@ -9,37 +8,20 @@ namespace Cubeshot.Benchmarks.Enemies;
 /// the setup runs ten seconds first so every soldier is following or attacking.
 /// Goal: under 1 ms per frame on one core, and nothing allocated per frame.
 /// </summary>
-[MemoryDiagnoser]
-public class GroundFightBenchmark
+public class GroundFightBenchmark : FightBenchmark
 {
     public const int SoldierCount = 30;
 
-    private HeadlessHost _host = null!;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        _host = FightArena.Start("GroundFight", seed: 30, Build);
-    }
+    protected override string Scene => "GroundFight";
+    protected override int Seed => 30;
 
-    [Benchmark]
-    public void Frame() => _host.Step();
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    private static void Build()
+    protected override void Build()
     {
         new GameObject("Locator").AddComponent<Locator>();
 
         FightArena.Floor(70f);
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.PI / 3f;
-            var cover = new GameObject("Cover");
-            cover.transform.position = new Vector3(MathF.Cos(a) * 12f, 0.65f, MathF.Sin(a) * 12f);
-            cover.AddComponent<BoxCollider>().size = new Vector3(2f, 1.3f, 2f);
-        }
+        FightArena.CoverRing(12f);
 
         FightArena.CirclingPlayer(radius: 6f, speed: 0.4f);
 

@@ -1,4 +1,3 @@
-using BenchmarkDotNet.Attributes;
 using Cubeshot.Game;
 
 namespace Cubeshot.Benchmarks.Enemies;
@@ -11,35 +10,19 @@ namespace Cubeshot.Benchmarks.Enemies;
 /// and the fight never ends; the setup runs ten seconds first so every enemy is engaged.
 /// Goal: under 1 ms per frame on one core, and nothing allocated per frame.
 /// </summary>
-[MemoryDiagnoser]
-public class MixedGroundFightBenchmark
+public class MixedGroundFightBenchmark : FightBenchmark
 {
-    private HeadlessHost _host = null!;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        _host = FightArena.Start("MixedGroundFight", seed: 31, Build, configureGame: true);
-    }
+    protected override string Scene => "MixedGroundFight";
+    protected override int Seed => 31;
+    protected override bool ConfigureGame => true;
 
-    [Benchmark]
-    public void Frame() => _host.Step();
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    private static void Build()
+    protected override void Build()
     {
         new GameObject("Locator").AddComponent<Locator>();
 
         FightArena.Floor(80f);
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.PI / 3f;
-            var cover = new GameObject("Cover");
-            cover.transform.position = new Vector3(MathF.Cos(a) * 13f, 0.65f, MathF.Sin(a) * 13f);
-            cover.AddComponent<BoxCollider>().size = new Vector3(2f, 1.3f, 2f);
-        }
+        FightArena.CoverRing(13f);
 
         FightArena.CirclingPlayer(radius: 7f, speed: 0.35f, kinematicBody: true);
         // The level has ended: the bots jump but never blow up, so all 30 stay in the fight.

@@ -1,4 +1,3 @@
-using BenchmarkDotNet.Attributes;
 using Cubeshot.Game;
 
 namespace Cubeshot.Benchmarks.Enemies;
@@ -10,10 +9,8 @@ namespace Cubeshot.Benchmarks.Enemies;
 /// Goal: under 1 ms per frame on one core, and nothing allocated per frame (the pools and racks
 /// are full by then).
 /// </summary>
-[MemoryDiagnoser]
-public class VehicleFightBenchmark
+public class VehicleFightBenchmark : FightBenchmark
 {
-    private HeadlessHost _host = null!;
 
     /// <summary>Keeps its pool's bullets flying: one shot at the player every frame from above.</summary>
     private sealed class PoolGun : Behaviour
@@ -32,19 +29,10 @@ public class VehicleFightBenchmark
         }
     }
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        _host = FightArena.Start("VehicleFight", seed: 21, Build);
-    }
+    protected override string Scene => "VehicleFight";
+    protected override int Seed => 21;
 
-    [Benchmark]
-    public void Frame() => _host.Step();
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    private static void Build()
+    protected override void Build()
     {
         new GameObject("Locator").AddComponent<Locator>();
         FightArena.Floor(160f);
