@@ -34,15 +34,15 @@ public static class FrontendLook
         "Tip: a harder difficulty gives more points and more stars.",
     };
 
-    /// <summary>One mission per story level, shown on its tap screen.</summary>
+    /// <summary>One mission per story level, shown on its tap screen; each names the level's own win rule.</summary>
     public static readonly string[] Missions =
     {
         "Clear the valley: defeat every soldier.",
-        "Fight through the town and defeat every soldier.",
-        "Reach the end of the canyon.",
-        "Hold the port and defeat every soldier.",
-        "Break into the fortress.",
-        "Bring down the helicopter.",
+        "Fight through the old town and defeat every soldier.",
+        "Clear the red canyon: defeat every enemy.",
+        "Fight along the harbour to the boat at the end of the pier.",
+        "Break into the fortress and defeat every enemy.",
+        "Bring down the boss helicopter.",
     };
 
     /// <summary>Seconds between two comic panels.</summary>

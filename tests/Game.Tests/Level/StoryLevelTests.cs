@@ -57,6 +57,11 @@ public class StoryLevelTests
         Assert.Equal(LevelCatalog.Levels[level - 1].enemies, LevelFile.Load(LevelCatalog.SceneName(level))!.CountedEnemies());
         var counter = w.Player.GetComponent<EnemyCounter>()!;
         Assert.False(counter.Won);
+        // The tap screen's mission names the rule that wins the level.
+        string mission = FrontendLook.Missions[level - 1];
+        if (counter.hasBoss) Assert.Contains("helicopter", mission);
+        else if (counter.hasEndingLocation) Assert.DoesNotContain("defeat every", mission);
+        else Assert.Contains("defeat every", mission);
     }
 
     [Theory]
