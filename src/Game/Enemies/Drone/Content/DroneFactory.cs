@@ -25,7 +25,7 @@ public static class DroneFactory
         var palette = new SoldierModel.Palette(new SoldierModel.Outfit(DroneTuning.Shell, DroneTuning.Dark, DroneTuning.Shell,
             DroneTuning.Light, DroneTuning.Dark, DroneTuning.Shell));
         var material = new Material { name = "Drone", mainTexture = palette.texture };
-        var body = VehicleParts.Child("Body", go.transform, start + new Vector3(0f, 0.6f, 0f));
+        var body = EnemyParts.Child("Body", go.transform, start + new Vector3(0f, 0.6f, 0f));
         var paint = palette.Paint()
             .Box(Vector3.zero, new Vector3(1.2f, 0.5f, 1.6f), DroneTuning.Shell)
             .Box(new Vector3(0f, 0f, 0.81f), new Vector3(0.5f, 0.2f, 0.02f), DroneTuning.Light);
@@ -38,25 +38,25 @@ public static class DroneFactory
         var renderer = body.gameObject.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = material;
 
-        Transform gun = VehicleParts.Child("Gun", go.transform, start + new Vector3(0f, 0.2f, 1f));
+        Transform gun = EnemyParts.Child("Gun", go.transform, start + new Vector3(0f, 0.2f, 1f));
         gun.gameObject.AddComponent<MeshFilter>().sharedMesh = Mesh.Box(new Vector3(0.15f, 0.15f, 0.6f), DroneTuning.Dark);
         gun.gameObject.AddComponent<MeshRenderer>().sharedMaterial = new Material { name = "DroneGun" };
-        Transform muzzle = VehicleParts.Child("Muzzle", gun, start + new Vector3(0f, 0.2f, 1.9f));
-        Transform detector = VehicleParts.Child("Detector", go.transform, start + new Vector3(0f, 0.6f, 1.5f));
+        Transform muzzle = EnemyParts.Child("Muzzle", gun, start + new Vector3(0f, 0.2f, 1.9f));
+        Transform detector = EnemyParts.Child("Detector", go.transform, start + new Vector3(0f, 0.6f, 1.5f));
 
         Transform aux = new GameObject("DroneAux").transform;
         aux.SetParent(vehicles, false);
-        Transform follow = VehicleParts.Child("DroneFollow", aux, start);
-        Transform ghost = VehicleParts.Child("DroneGhost", aux, start);
-        Transform searchHolder = VehicleParts.Child("DroneSearch", aux, start);
+        Transform follow = EnemyParts.Child("DroneFollow", aux, start);
+        Transform ghost = EnemyParts.Child("DroneGhost", aux, start);
+        Transform searchHolder = EnemyParts.Child("DroneSearch", aux, start);
         var searchPoints = new List<GameObject>();
         float h = searchSide * 0.5f;
         foreach (var (x, z) in new[] { (h, h), (h, -h), (-h, -h), (-h, h) })
-            searchPoints.Add(VehicleParts.Child("DroneSearchPoint", go.transform, start + new Vector3(x, DroneTuning.PatrolHeight, z)).gameObject);
+            searchPoints.Add(EnemyParts.Child("DroneSearchPoint", go.transform, start + new Vector3(x, DroneTuning.PatrolHeight, z)).gameObject);
         var patrolPoints = new List<GameObject>();
-        foreach (Vector3 p in patrol) patrolPoints.Add(VehicleParts.Child("DroneWaypoint", aux, p).gameObject);
+        foreach (Vector3 p in patrol) patrolPoints.Add(EnemyParts.Child("DroneWaypoint", aux, p).gameObject);
 
-        VehicleParts.KinematicBox(go, new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 0.7f, 2.4f));
+        EnemyParts.KinematicBox(go, new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 0.7f, 2.4f));
         var audio = go.AddComponent<AudioSource>();
         TankFactory.Spatial(audio, 0.35f);
         audio.clip = VehicleSounds.Rotor();

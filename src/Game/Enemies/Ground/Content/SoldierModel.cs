@@ -54,8 +54,8 @@ public static class SoldierModel
     {
         var material = new Material { name = "Soldier", mainTexture = palette.texture };
 
-        Transform model = Pivot("Model", root.transform, Vector3.zero);
-        Transform hips = Pivot("Hips", model, new Vector3(0f, HipHeight, 0f));
+        Transform model = EnemyParts.Pivot("Model", root.transform, Vector3.zero);
+        Transform hips = EnemyParts.Pivot("Hips", model, new Vector3(0f, HipHeight, 0f));
 
         Renderer body = Part("Torso", hips, new Vector3(0f, TorsoRest, 0f), palette.Paint()
             .Box(Vector3.zero, new Vector3(0.5f, 0.6f, 0.28f), outfit.uniform)
@@ -69,18 +69,18 @@ public static class SoldierModel
             .Box(new Vector3(0f, 0.02f, 0.155f), new Vector3(0.22f, 0.05f, 0.01f), outfit.boots)
             .Mesh("Head"), material);
 
-        Transform armL = Pivot("ArmL", torso, new Vector3(-0.33f, 0.22f, 0f));
+        Transform armL = EnemyParts.Pivot("ArmL", torso, new Vector3(-0.33f, 0.22f, 0f));
         Part("Sleeve", armL, new Vector3(0f, -0.28f, 0f), Limb(palette, outfit.uniform, outfit.skin, 0.14f, 0.56f), material);
-        Transform armR = Pivot("ArmR", torso, new Vector3(0.33f, 0.22f, 0f));
+        Transform armR = EnemyParts.Pivot("ArmR", torso, new Vector3(0.33f, 0.22f, 0f));
         Part("Sleeve", armR, new Vector3(0f, -0.28f, 0f), Limb(palette, outfit.uniform, outfit.skin, 0.14f, 0.56f), material);
 
-        Transform legL = Pivot("LegL", hips, new Vector3(-0.13f, 0f, 0f));
+        Transform legL = EnemyParts.Pivot("LegL", hips, new Vector3(-0.13f, 0f, 0f));
         Part("Trouser", legL, new Vector3(0f, -0.45f, 0f), Limb(palette, outfit.trousers, outfit.boots, 0.18f, 0.9f), material);
-        Transform legR = Pivot("LegR", hips, new Vector3(0.13f, 0f, 0f));
+        Transform legR = EnemyParts.Pivot("LegR", hips, new Vector3(0.13f, 0f, 0f));
         Part("Trouser", legR, new Vector3(0f, -0.45f, 0f), Limb(palette, outfit.trousers, outfit.boots, 0.18f, 0.9f), material);
 
         // The weapon lies along the arm's downward axis, so a raised arm points it forward.
-        Transform weapon = Pivot("Weapon", armR, new Vector3(0f, -0.56f, 0.04f));
+        Transform weapon = EnemyParts.Pivot("Weapon", armR, new Vector3(0f, -0.56f, 0.04f));
         Renderer? flash = null;
         if (bow)
         {
@@ -101,7 +101,7 @@ public static class SoldierModel
             flash.enabled = false;
         }
 
-        Transform eye = Pivot("Eye", root.transform, new Vector3(0f, SoldierTuning.EyeHeight, 0.05f));
+        Transform eye = EnemyParts.Pivot("Eye", root.transform, new Vector3(0f, SoldierTuning.EyeHeight, 0.05f));
         return new Parts(body, eye, flash);
     }
 
@@ -277,18 +277,10 @@ public static class SoldierModel
         .Box(new Vector3(0f, -0.42f * length, 0.01f), new Vector3(thickness * 1.05f, length * 0.16f, thickness * 1.2f), end)
         .Mesh("Limb");
 
-    private static Transform Pivot(string name, Transform parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        return go.transform;
-    }
-
     private static Renderer Part(string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material,
         bool own = false, bool skinned = false)
     {
-        Transform at = Pivot(name, parent, localPosition);
+        Transform at = EnemyParts.Pivot(name, parent, localPosition);
         if (skinned)
         {
             var skin = at.gameObject.AddComponent<SkinnedMeshRenderer>();

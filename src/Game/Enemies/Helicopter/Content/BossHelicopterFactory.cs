@@ -18,18 +18,18 @@ public static class BossHelicopterFactory
     public static GameObject Spawn(Vector3 pad, IReadOnlyList<Vector3> patrol, IReadOnlyList<Vector3> search)
     {
         var aux = new GameObject(HelicopterMovement.AuxObjectsName);
-        var patrolParent = VehicleParts.Child("PatrolWaypoints", aux.transform, pad);
+        var patrolParent = EnemyParts.Child("PatrolWaypoints", aux.transform, pad);
         var patrolPoints = new Transform?[patrol.Count];
-        for (int i = 0; i < patrol.Count; i++) patrolPoints[i] = VehicleParts.Child("PatrolWaypoint" + (i + 1), patrolParent, patrol[i]);
-        Transform searchParent = VehicleParts.Child(HelicopterSearch.ParentName, aux.transform, pad);
+        for (int i = 0; i < patrol.Count; i++) patrolPoints[i] = EnemyParts.Child("PatrolWaypoint" + (i + 1), patrolParent, patrol[i]);
+        Transform searchParent = EnemyParts.Child(HelicopterSearch.ParentName, aux.transform, pad);
         var searchPoints = new Transform?[search.Count];
-        for (int i = 0; i < search.Count; i++) searchPoints[i] = VehicleParts.Child("SearchingWaypoint" + (i + 1), aux.transform, search[i]);
+        for (int i = 0; i < search.Count; i++) searchPoints[i] = EnemyParts.Child("SearchingWaypoint" + (i + 1), aux.transform, search[i]);
         var eight = new Transform?[8];
         float s = BossHelicopterTuning.EightSize;
         for (int i = 0; i < 8; i++)
         {
             float t = i * MathF.PI / 4f;
-            eight[i] = VehicleParts.Child("EightAttackPoint" + (i + 1), aux.transform, pad + new Vector3(s * MathF.Sin(t) * MathF.Cos(t), 0f, s * MathF.Sin(t)));
+            eight[i] = EnemyParts.Child("EightAttackPoint" + (i + 1), aux.transform, pad + new Vector3(s * MathF.Sin(t) * MathF.Cos(t), 0f, s * MathF.Sin(t)));
         }
         Transform carrier = new GameObject(HelicopterSecondaryAttack.AuxiliarParentName).transform;
         Transform ghost = new GameObject("GhostObject").transform;
@@ -41,11 +41,11 @@ public static class BossHelicopterFactory
         go.transform.position = pad;
 
         Vector3 size = BossHelicopterTuning.BodySize;
-        Transform anim = VehicleParts.Child(HelicopterAnimations.BodyName, go.transform, pad + new Vector3(0f, size.y * 0.5f + 0.6f, 0f));
+        Transform anim = EnemyParts.Child(HelicopterAnimations.BodyName, go.transform, pad + new Vector3(0f, size.y * 0.5f + 0.6f, 0f));
         var palette = new SoldierModel.Palette(new SoldierModel.Outfit(BossHelicopterTuning.Body, BossHelicopterTuning.Stripe,
             BossHelicopterTuning.Body, BossHelicopterTuning.Glass, BossHelicopterTuning.Dark, BossHelicopterTuning.Stripe));
         var material = new Material { name = "BossHelicopter", mainTexture = palette.texture };
-        var body = VehicleParts.Child(HelicopterDamage.BodyName, anim, anim.position);
+        var body = EnemyParts.Child(HelicopterDamage.BodyName, anim, anim.position);
         body.gameObject.AddComponent<MeshFilter>().sharedMesh = palette.Paint()
             .Box(Vector3.zero, size, BossHelicopterTuning.Body)
             .Box(new Vector3(0f, 0f, 0.5f), new Vector3(size.x + 0.02f, 0.4f, 3f), BossHelicopterTuning.Stripe)
@@ -58,7 +58,7 @@ public static class BossHelicopterFactory
             .Box(new Vector3(size.x * 0.5f + 0.5f, -0.3f, 0.5f), new Vector3(1f, 0.2f, 1.6f), BossHelicopterTuning.Dark)
             .Mesh("BossHelicopterBody");
         body.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
-        var rotor = VehicleParts.Child("Rotor", anim, anim.position + new Vector3(0f, size.y * 0.5f + 0.4f, 0f));
+        var rotor = EnemyParts.Child("Rotor", anim, anim.position + new Vector3(0f, size.y * 0.5f + 0.4f, 0f));
         rotor.gameObject.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder()
             .AddBox(Vector3.zero, new Vector3(13f, 0.1f, 0.5f), BossHelicopterTuning.Dark)
             .AddBox(Vector3.zero, new Vector3(0.5f, 0.1f, 13f), BossHelicopterTuning.Dark)
@@ -67,20 +67,20 @@ public static class BossHelicopterFactory
         rotor.gameObject.AddComponent<RotorSpin>();
 
         // Turret_gun pitches under the nose; its muzzle and the sight point sit in front of the body.
-        Transform gun = VehicleParts.Child(HelicopterDamage.TurretName, anim, anim.position + new Vector3(0f, -size.y * 0.5f - 0.2f, size.z * 0.5f - 0.6f));
+        Transform gun = EnemyParts.Child(HelicopterDamage.TurretName, anim, anim.position + new Vector3(0f, -size.y * 0.5f - 0.2f, size.z * 0.5f - 0.6f));
         gun.gameObject.AddComponent<MeshFilter>().sharedMesh = palette.Paint()
             .Box(new Vector3(0f, 0f, 0.6f), new Vector3(0.35f, 0.35f, 1.6f), BossHelicopterTuning.Dark)
             .Mesh("BossGun");
         gun.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
-        Transform muzzle = VehicleParts.Child("Muzzle", gun, gun.position + new Vector3(0f, 0f, 2.2f));
-        Transform eye = VehicleParts.Child("TurretPoint", go.transform, pad + new Vector3(0f, 0.4f, size.z * 0.5f + 1.2f));
+        Transform muzzle = EnemyParts.Child("Muzzle", gun, gun.position + new Vector3(0f, 0f, 2.2f));
+        Transform eye = EnemyParts.Child("TurretPoint", go.transform, pad + new Vector3(0f, 0.4f, size.z * 0.5f + 1.2f));
         var droppers = new Transform?[]
         {
-            VehicleParts.Child("BombInstantiator1", go.transform, pad + new Vector3(-1f, -0.4f, 0f)),
-            VehicleParts.Child("BombInstantiator2", go.transform, pad + new Vector3(1f, -0.4f, 0f)),
+            EnemyParts.Child("BombInstantiator1", go.transform, pad + new Vector3(-1f, -0.4f, 0f)),
+            EnemyParts.Child("BombInstantiator2", go.transform, pad + new Vector3(1f, -0.4f, 0f)),
         };
 
-        VehicleParts.KinematicBox(go, new Vector3(0f, size.y * 0.5f + 0.6f, 0f), size);
+        EnemyParts.KinematicBox(go, new Vector3(0f, size.y * 0.5f + 0.6f, 0f), size);
         var agent = go.AddComponent<NavMeshAgent>();
         agent.acceleration = 8f;
         agent.stoppingDistance = 0f;

@@ -37,10 +37,10 @@ public static class NavSoldierModel
     {
         var material = new Material { name = "NavSoldier" };
 
-        Transform model = Pivot("Model", root.transform, Vector3.zero);
-        Transform hips = Pivot("Hips", model, new Vector3(0f, HipHeight, 0f));
+        Transform model = EnemyParts.Pivot("Model", root.transform, Vector3.zero);
+        Transform hips = EnemyParts.Pivot("Hips", model, new Vector3(0f, HipHeight, 0f));
 
-        Transform torso = Pivot("Torso", hips, new Vector3(0f, TorsoRest, 0f));
+        Transform torso = EnemyParts.Pivot("Torso", hips, new Vector3(0f, TorsoRest, 0f));
         var skin = torso.gameObject.AddComponent<SkinnedMeshRenderer>();
         skin.sharedMesh = new MeshBuilder()
             .AddBox(Vector3.zero, new Vector3(0.64f, 0.74f, 0.36f), Shirt)
@@ -54,7 +54,7 @@ public static class NavSoldierModel
         Hitbox(torso, new Vector3(0f, 0.2f, 0f), new Vector3(0.64f, 1.14f, 0.38f), "Enemy");
         Hitbox(hips, new Vector3(0f, -0.45f, 0f), new Vector3(0.56f, 0.9f, 0.3f), "Untagged");
 
-        Transform head = Pivot("Head", torso, new Vector3(0f, 0.56f, 0f));
+        Transform head = EnemyParts.Pivot("Head", torso, new Vector3(0f, 0.56f, 0f));
         Part(head, new MeshBuilder()
             .AddBox(Vector3.zero, new Vector3(0.34f, 0.36f, 0.34f), Skin)
             .AddBox(new Vector3(0f, 0.16f, -0.02f), new Vector3(0.36f, 0.08f, 0.34f), Hair)
@@ -192,27 +192,27 @@ public static class NavSoldierModel
 
     private static void Arm(string name, Transform torso, Vector3 shoulder, SkinnedMeshRenderer skin)
     {
-        Transform arm = Pivot(name, torso, shoulder);
-        Transform sleeve = Pivot("Sleeve", arm, new Vector3(0f, -0.3f, 0f));
+        Transform arm = EnemyParts.Pivot(name, torso, shoulder);
+        Transform sleeve = EnemyParts.Pivot("Sleeve", arm, new Vector3(0f, -0.3f, 0f));
         Part(sleeve, new MeshBuilder()
             .AddBox(new Vector3(0f, 0.06f, 0f), new Vector3(0.2f, 0.52f, 0.2f), Skin)
             .AddBox(new Vector3(0f, 0.24f, 0f), new Vector3(0.22f, 0.16f, 0.22f), Shirt)
             .ToMesh("NavSoldierArm"), skin);
-        Transform fist = Pivot("Fist", arm, new Vector3(0f, -0.66f, 0f));
+        Transform fist = EnemyParts.Pivot("Fist", arm, new Vector3(0f, -0.66f, 0f));
         Part(fist, Mesh.Box(new Vector3(0.24f, 0.2f, 0.24f), Gloves), skin);
         Blow(fist, NavSoldierTuning.FistSize);
     }
 
     private static void Leg(string name, Transform hips, Vector3 at, SkinnedMeshRenderer skin, bool kicks)
     {
-        Transform leg = Pivot(name, hips, at);
-        Transform trouser = Pivot("Trouser", leg, new Vector3(0f, -0.46f, 0f));
+        Transform leg = EnemyParts.Pivot(name, hips, at);
+        Transform trouser = EnemyParts.Pivot("Trouser", leg, new Vector3(0f, -0.46f, 0f));
         Part(trouser, new MeshBuilder()
             .AddBox(new Vector3(0f, 0.06f, 0f), new Vector3(0.24f, 0.8f, 0.24f), Trousers)
             .AddBox(new Vector3(0f, -0.4f, 0.04f), new Vector3(0.26f, 0.14f, 0.34f), Boots)
             .ToMesh("NavSoldierLeg"), skin);
         if (!kicks) return;
-        Transform foot = Pivot("Foot", leg, new Vector3(0f, -0.86f, 0.08f));
+        Transform foot = EnemyParts.Pivot("Foot", leg, new Vector3(0f, -0.86f, 0.08f));
         Blow(foot, NavSoldierTuning.FootSize);
     }
 
@@ -240,17 +240,5 @@ public static class NavSoldierModel
         go.AddComponent<NPCDamageController>();
     }
 
-    private static Transform Pivot(string name, Transform parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        return go.transform;
-    }
-
-    private static void Part(Transform at, Mesh mesh, SkinnedMeshRenderer skin)
-    {
-        at.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
-        at.gameObject.AddComponent<MeshRenderer>().sharedMaterial = skin.material;
-    }
+    private static void Part(Transform at, Mesh mesh, SkinnedMeshRenderer skin) => EnemyParts.Draw(at, mesh, skin.material);
 }

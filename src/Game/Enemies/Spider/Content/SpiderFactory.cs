@@ -80,20 +80,20 @@ public static class SpiderFactory
     {
         var material = new Material { name = "Spiderbot" };
         var unlit = new Material(Shader.Find("Unlit")) { name = "SpiderEye" };
-        Transform model = Pivot(ModelName, root, Vector3.zero);
-        Transform body = Pivot("Body", model, new Vector3(0f, 0.42f, 0f));
-        Draw(body, kit.bodyMesh, material);
-        Transform eye = Pivot("Eye", body, new Vector3(0f, 0.05f, 0.525f));
-        Draw(eye, kit.eyeMesh, unlit);
+        Transform model = EnemyParts.Pivot(ModelName, root, Vector3.zero);
+        Transform body = EnemyParts.Pivot("Body", model, new Vector3(0f, 0.42f, 0f));
+        EnemyParts.Draw(body, kit.bodyMesh, material);
+        Transform eye = EnemyParts.Pivot("Eye", body, new Vector3(0f, 0.05f, 0.525f));
+        EnemyParts.Draw(eye, kit.eyeMesh, unlit);
         for (int i = 0; i < Legs; i++)
         {
             bool right = i % 2 == 1;
             int pair = i / 2;
             float z = 0.27f - pair * 0.18f;
-            Transform leg = Pivot("Leg" + i, body, new Vector3(right ? 0.33f : -0.33f, -0.05f, z));
+            Transform leg = EnemyParts.Pivot("Leg" + i, body, new Vector3(right ? 0.33f : -0.33f, -0.05f, z));
             // Legs splay out and a little back or forward, mirrored left to right.
             leg.localRotation = Quaternion.Euler(0f, (right ? 1f : -1f) * (20f - pair * 13f) + (right ? 0f : 180f), 0f);
-            Draw(leg, kit.legMesh, material);
+            EnemyParts.Draw(leg, kit.legMesh, material);
         }
     }
 
@@ -177,17 +177,4 @@ public static class SpiderFactory
         });
     }
 
-    private static Transform Pivot(string name, Transform parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        return go.transform;
-    }
-
-    private static void Draw(Transform at, Mesh mesh, Material material)
-    {
-        at.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
-        at.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
-    }
 }

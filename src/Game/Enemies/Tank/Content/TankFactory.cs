@@ -100,7 +100,7 @@ public static class TankFactory
         GameObject dust = Effect("MuzzleDust", go.transform, ParticleEffect.CubeBurst, new Color(0.55f, 0.5f, 0.4f), 0.25f, 14);
         dust.transform.localPosition = new Vector3(0f, 0.3f, hull.z * 0.5f);
 
-        VehicleParts.KinematicBox(go,
+        EnemyParts.KinematicBox(go,
             new Vector3(0f, (TankTuning.HullLift + turretY + TankTuning.TurretSize.y * 0.5f) * 0.5f, 0f),
             new Vector3(hull.x + 0.3f, TankTuning.HullLift + hull.y + TankTuning.TurretSize.y, hull.z + 0.3f));
 

@@ -1,8 +1,24 @@
 namespace Cubeshot.Game;
 
-/// <summary>Parts that the vehicle and flying-enemy factories build alike.</summary>
-internal static class VehicleParts
+/// <summary>Parts that the enemy factories and models build alike.</summary>
+internal static class EnemyParts
 {
+    /// <summary>An empty named child of <paramref name="parent"/> at a point of the parent's own space (a joint of a blocky model).</summary>
+    public static Transform Pivot(string name, Transform parent, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        return go.transform;
+    }
+
+    /// <summary>Draws <paramref name="mesh"/> on <paramref name="at"/> with a shared material.</summary>
+    public static void Draw(Transform at, Mesh mesh, Material material)
+    {
+        at.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
+        at.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
+    }
+
     /// <summary>An empty named child of <paramref name="parent"/>, placed at a world point.</summary>
     public static Transform Child(string name, Transform parent, Vector3 worldPosition)
     {
