@@ -78,8 +78,8 @@ public sealed partial class AIPlayer : Behaviour
     private readonly Vector3[] _corners = new Vector3[64];
     private int _cornerCount, _corner;
     private Vector3 _pathGoal = new(float.NaN, 0f, 0f);
-    private float _walkCheckAt = -1f, _unstickUntil;
-    private Vector3 _walkCheckFrom;
+    private float _unstickUntil;
+    private WalkProgress _walk;
     private bool _unstickLeft, _resultAnswered;
 
     /// <summary>The run log this bot writes to (files in the data folder, or the studio's log host).</summary>
@@ -699,17 +699,7 @@ public sealed partial class AIPlayer : Behaviour
             _input.moveX = _unstickLeft ? -1f : 1f;
             return true;
         }
-        if (_walkCheckAt < 0f || now - _walkCheckAt > 1.5f)
-        {
-            _walkCheckAt = now;
-            _walkCheckFrom = Feet;
-            return false;
-        }
-        if (now - _walkCheckAt < 1f) return false;
-        var moved = Feet - _walkCheckFrom;
-        _walkCheckAt = now;
-        _walkCheckFrom = Feet;
-        if (new Vector3(moved.x, 0f, moved.z).magnitude >= 0.5f) return false;
+        if (!_walk.Stalled(now, Feet)) return false;
         _unstickLeft = !_unstickLeft;
         _unstickUntil = now + 0.6f;
         _pathGoal = new Vector3(float.NaN, 0f, 0f);

@@ -173,7 +173,7 @@ internal sealed class ScriptedPlayer
         _w.Input.Release(KeyCode.S);
         _w.Input.Release(KeyCode.A);
         _w.Input.Release(KeyCode.D);
-        _walkCheckAt = -1f;
+        _walk.Reset();
         _unstickUntil = 0f;
     }
 
@@ -200,11 +200,11 @@ internal sealed class ScriptedPlayer
         return null;
     }
 
-    private float _walkCheckAt = -1f, _unstickUntil;
+    private float _unstickUntil;
+    private WalkProgress _walk;
 
     /// <summary>Times the walk was caught on something and backed off.</summary>
     public int StuckEvents { get; private set; }
-    private Vector3 _walkCheckFrom;
     private bool _unstickLeft;
 
     // Where the walk has been, a point every metre and a half: the way back out of a corner.
@@ -224,17 +224,7 @@ internal sealed class ScriptedPlayer
         _w.Input.Release(KeyCode.S);
         _w.Input.Release(KeyCode.A);
         _w.Input.Release(KeyCode.D);
-        if (_walkCheckAt < 0f || now - _walkCheckAt > 1.5f)
-        {
-            _walkCheckAt = now;
-            _walkCheckFrom = Feet;
-            return false;
-        }
-        if (now - _walkCheckAt < 1f) return false;
-        var moved = Feet - _walkCheckFrom;
-        _walkCheckAt = now;
-        _walkCheckFrom = Feet;
-        if (new Vector3(moved.x, 0f, moved.z).magnitude >= 0.5f) return false;
+        if (!_walk.Stalled(now, Feet)) return false;
         _unstickLeft = !_unstickLeft;
         StuckEvents++;
         _pathGoal = new Vector3(float.NaN, 0f, 0f);
